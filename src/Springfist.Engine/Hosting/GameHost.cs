@@ -1,0 +1,172 @@
+using Springfist.Engine.Audio;
+using Springfist.Engine.Input;
+using Springfist.Engine.Storage;
+using Springfist.Engine.Timing;
+using Springfist.Engine.Tweening;
+
+namespace Springfist.Engine.Hosting;
+
+/// <summary>
+/// Owns one game session: the scene, time, routines, tweens, physics, input, audio, preferences and random source.
+/// The static entry points (<see cref="GameTime"/>, <see cref="GameRandom"/>, ...) reach the host current on this thread.
+/// One frame: input poll; 0..5 fixed physics steps (physics-step hooks, physics-step routines, body tweens, world step
+/// with contact dispatch); first-active hooks; frame hooks; routines; tweens; late-frame hooks; render; end-of-frame
+/// destruction and scene loads.
+/// </summary>
+public class GameHost : IDisposable
+{
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private static readonly List<Action> SessionResets = [];
+
+    [ThreadStatic]
+    private static GameHost? _current;
+
+    private double _accumulator;
+    private bool _disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        _current = this;
+        Log = new Logger { WriteToStderr = Options.LogToStderr };
+        if (Options.DataDirectory is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            Log.OpenFile(Path.Combine(dir, "springfist.log"));
+        }
+        RethrowHookExceptions = Options.RethrowHookExceptions;
+        Time = new Clock();
+        Random = new RandomSource(Options.Seed);
+        Scene = new Scene(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenEngine(this);
+        Input = new InputState(this);
+        Audio = new AudioSystem(this);
+        Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, PreferenceStore.FileName) : null, Log);
+        lock (SessionResets)
+        {
+            foreach (var reset in SessionResets)
+                reset();
+        }
+    }
+
+    /// <summary>The host of this thread, or null when none is running.</summary>
+    public static GameHost? Current => _current;
+
+    public static GameHost Require() => _current ?? throw new InvalidOperationException("No game host is running on this thread.");
+
+    /// <summary>
+    /// Registers a reset that every new host runs at start, so static game hubs begin each session from their initial state.
+    /// </summary>
+    public static void RegisterSessionReset(Action reset)
+    {
+        lock (SessionResets)
+            SessionResets.Add(reset);
+    }
+
+    public HostOptions Options { get; }
+    public Logger Log { get; }
+    public Clock Time { get; }
+    public RandomSource Random { get; }
+    public Scene Scene { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenEngine Tweens { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public PreferenceStore Preferences { get; }
+    public ScreenInfo Screen { get; } = new();
+    public IPhysicsSimulation? Physics { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public bool RethrowHookExceptions { get; set; }
+
+    /// <summary>Scenes by build index (0 is the loader, 1 the game); each builder creates the scene's root objects.</summary>
+    public Dictionary<int, Action<Scene>> SceneBuilders { get; } = [];
+
+    /// <summary>Makes this host the one the static entry points reach on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Loads a scene at once (used at start-up; during play use <see cref="Scene.LoadScene"/>).</summary>
+    public void Start(int sceneIndex)
+    {
+        MakeCurrent();
+        Scene.LoadSceneNow(sceneIndex);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
+    public void RunFrame(float unscaledDeltaTime)
+    {
+        MakeCurrent();
+        Time.BeginFrame(unscaledDeltaTime);
+        Input.BeginFrame();
+
+        // Behaviours created last frame meet their first-active hook before they take part in physics.
+        Scene.RunFirstActive();
+        RunPhysics();
+
+        Scene.RunFirstActive();
+        Scene.RunFrame();
+        Routines.ResumeFrame();
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Scene.RunLateFrame();
+        Audio.Update(Time.UnscaledDeltaTime);
+        Renderer?.Render(this);
+        Scene.EndOfFrame();
+    }
+
+    private void RunPhysics()
+    {
+        float step = Time.FixedDeltaTime;
+        _accumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        while (_accumulator >= step - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            Time.BeginPhysicsStep();
+            try
+            {
+                Scene.RunPhysicsStep();
+                Routines.ResumePhysicsStep();
+                Tweens.UpdatePhysics(step);
+                Physics?.Step(step);
+            }
+            finally
+            {
+                Time.EndPhysicsStep();
+            }
+        }
+        // After a long stall, drop the backlog instead of spiralling.
+        if (_accumulator > step)
+            _accumulator = 0;
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (disposing)
+        {
+            // A clean exit keeps unflushed preference writes.
+            Preferences.Flush();
+            Physics?.Dispose();
+            Audio.Dispose();
+            Log.Dispose();
+        }
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+}
+
+internal static class GameHostAccess
+{
+    public static Scene? CurrentScene => GameHost.Current?.Scene;
+}

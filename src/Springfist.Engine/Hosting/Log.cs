@@ -1,0 +1,62 @@
+namespace Springfist.Engine.Hosting;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The game's debug log: plain lines to stderr and, when a file is set, to that file.</summary>
+public sealed class Logger : IDisposable
+{
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+
+    /// <summary>Raised for every line written (tests and overlays listen here).</summary>
+    public event Action<LogLevel, string>? Written;
+
+    public bool WriteToStderr { get; set; } = true;
+    public LogLevel MinimumStderrLevel { get; set; } = LogLevel.Info;
+
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public void Info(string line) => Write(LogLevel.Info, line);
+    public void Warning(string line) => Write(LogLevel.Warning, line);
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (_gate)
+        {
+            if (WriteToStderr && level >= MinimumStderrLevel)
+                Console.Error.WriteLine(line);
+            _file?.WriteLine(line);
+        }
+        Written?.Invoke(level, line);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}
+
+/// <summary>The device's debug log as the game code sees it.</summary>
+public static class Log
+{
+    private static readonly Logger Fallback = new();
+
+    private static Logger Current => GameHost.Current?.Log ?? Fallback;
+
+    public static void Info(string line) => Current.Info(line);
+    public static void Warning(string line) => Current.Warning(line);
+    public static void Error(string line) => Current.Error(line);
+}

@@ -1,0 +1,60 @@
+using Springfist.Engine.Timing;
+
+namespace Springfist.Engine;
+
+/// <summary>
+/// A component with hooks the frame calls. Order for one component: <see cref="OnCreated"/> (once, when its object
+/// is first active in the hierarchy), <see cref="OnEnabled"/>, then <see cref="OnFirstActive"/> (once, before its first
+/// <see cref="OnFrame"/> and after every creation of the same instantiation); each frame <see cref="OnPhysicsStep"/>
+/// for 0..n fixed steps, <see cref="OnFrame"/>, <see cref="OnLateFrame"/>; <see cref="OnDisabled"/> when it stops
+/// being enabled and active; <see cref="OnDestroyed"/> at the end of the frame in which it was destroyed.
+/// Frame hooks run only while the behaviour is enabled and its object active.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>True between an <see cref="OnEnabled"/> call and the matching <see cref="OnDisabled"/>.</summary>
+    internal bool IsLive { get; set; }
+    internal bool FirstActiveDone { get; set; }
+    internal int RoutineCount { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            GameObject.Scene?.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, created, not destroyed and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsLive && !IsDestroyed;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstActive() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Starts a routine owned by this behaviour; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait?> routine)
+    {
+        var scene = GameObject.Scene ?? throw new InvalidOperationException("Routines need a scene.");
+        return scene.Host.Routines.Start(routine, this);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && ReferenceEquals(routine.Owner, this))
+            routine.Stop();
+    }
+
+    public void StopAllRoutines() => GameObject.Scene?.Host.Routines.StopAll(this);
+}
