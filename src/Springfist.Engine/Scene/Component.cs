@@ -15,6 +15,8 @@ public abstract class Component
     internal bool IsDestroyed { get; set; }
     internal bool IsCreated { get; set; }
 
+    internal bool IsAttached => _gameObject is not null;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -253,14 +253,14 @@ public sealed class Scene
         {
             switch (hook)
             {
-                case Hook.Created: b.OnCreated(); break;
-                case Hook.Enabled: b.OnEnabled(); break;
-                case Hook.FirstActive: b.OnFirstActive(); break;
-                case Hook.Frame: b.OnFrame(); break;
-                case Hook.LateFrame: b.OnLateFrame(); break;
-                case Hook.PhysicsStep: b.OnPhysicsStep(); break;
-                case Hook.Disabled: b.OnDisabled(); break;
-                case Hook.Destroyed: b.OnDestroyed(); break;
+                case Hook.Created: b.CallCreated(); break;
+                case Hook.Enabled: b.CallEnabled(); break;
+                case Hook.FirstActive: b.CallFirstActive(); break;
+                case Hook.Frame: b.CallFrame(); break;
+                case Hook.LateFrame: b.CallLateFrame(); break;
+                case Hook.PhysicsStep: b.CallPhysicsStep(); break;
+                case Hook.Disabled: b.CallDisabled(); break;
+                case Hook.Destroyed: b.CallDestroyed(); break;
             }
         }
         catch (Exception e) when (!Host.RethrowHookExceptions)
