@@ -46,7 +46,9 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.Current?.Kind == Wait.WaitKind.NextPhysicsStep && step > r.WaitSetStep)
+            if (!r.IsRunning)
+                _needsCompaction = true;
+            else if (r.Current?.Kind == Wait.WaitKind.NextPhysicsStep && step > r.WaitSetStep)
                 Advance(r);
         }
         Compact();
@@ -58,7 +60,9 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && IsReady(r))
+            if (!r.IsRunning)
+                _needsCompaction = true;
+            else if (IsReady(r))
                 Advance(r);
         }
         Compact();
