@@ -163,17 +163,21 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_static_entry_points_reach_the_store_of_a_fresh_host()
+    public async Task The_static_entry_points_reach_a_fresh_host_even_after_an_await()
     {
-        using (var first = new HeadlessHost(new HostOptions { DataDirectory = _dir.Path, LogToStderr = false }))
+        using (new HeadlessHost(new HostOptions { DataDirectory = _dir.Path, LogToStderr = false }))
         {
+            // The test resumes on another thread after this.
+            await Task.Delay(1);
             Preferences.SetString("name", "first");
             Assert.Equal(1, GameRandom.Range(1, 2));
         }
         using var second = new HeadlessHost(new HostOptions { DataDirectory = _dir.Path, LogToStderr = false });
+        await Task.Delay(1);
         // The first session saved on its clean exit.
         Assert.Equal("first", Preferences.GetString("name"));
         using var memoryOnly = new HeadlessHost();
+        await Task.Delay(1);
         Assert.False(Preferences.HasKey("name"));
     }
 }
