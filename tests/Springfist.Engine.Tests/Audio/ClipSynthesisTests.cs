@@ -43,5 +43,8 @@ public sealed class ClipSynthesisTests
         Assert.NotEqual(ClipLibrary.Synthesize("punch0"), ClipLibrary.Synthesize("punch1"));
         Assert.NotEqual(ClipLibrary.Synthesize("hit0"), ClipLibrary.Synthesize("hit2"));
         Assert.Throws<ArgumentException>(() => ClipLibrary.Synthesize("whistle"));
+        // Clips are made once and shared.
+        Assert.Same(ClipLibrary.Get(ClipLibrary.Gong), ClipLibrary.Get(ClipLibrary.Gong));
+        Assert.Equal(ClipLibrary.Names.Count, ClipLibrary.Names.Distinct().Count());
     }
 }

@@ -94,4 +94,17 @@ public sealed class CameraTests : IDisposable
         tagged.Enabled = true;
         Assert.Same(tagged, Camera.Main);
     }
+
+    [Fact]
+    public void FingerWorldPositionsGoThroughTheMainCamera()
+    {
+        var camera = MakeCamera(new Vector3(0, 0, -10), Vector3.Zero, Tags.MainCamera);
+        _host.Input.Inject.TouchDown(0, new Vector2(540, 960));
+        _host.RunFrames(1);
+
+        var finger = _host.Input.Fingers[0];
+        AssertNear(new Vector3(0, 0, -4), finger.GetWorldPosition(6f));
+        camera.Transform.Position = new Vector3(3, 0, 0);
+        AssertNear(new Vector3(3, 0, 6), finger.GetWorldPosition(6f));
+    }
 }

@@ -191,4 +191,29 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal([0.25f, 1f], values);
         Assert.Equal(1f, slider.Fill!.FillAmount);
     }
+
+    [Fact]
+    public void InjectedTouchesDriveButtonsThroughTheFrame()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        AddButton(canvas.Transform, "Play", new Vector2(200, 200));
+        var input = _host.Input.Inject;
+
+        input.TouchDown(0, Centre);
+        _host.RunFrames(1);
+        Assert.True(_events.IsPointerPressedOnUI(0));
+        input.TouchUp(0);
+        _host.RunFrames(2);
+        Assert.Equal(["Play"], _clicks);
+
+        // A drag that leaves the button before lifting does not click.
+        input.TouchDown(3, Centre);
+        _host.RunFrames(1);
+        input.TouchMove(3, Centre + new Vector2(0, 400));
+        _host.RunFrames(1);
+        input.TouchUp(3);
+        _host.RunFrames(2);
+        Assert.Equal(["Play"], _clicks);
+        Assert.False(_events.IsPointerPressedOnUI(3));
+    }
 }
