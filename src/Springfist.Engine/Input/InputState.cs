@@ -1,15 +1,291 @@
+using System.Numerics;
 using Springfist.Engine.Hosting;
+using static Springfist.Engine.Input.InputFrameBuilder;
 
 namespace Springfist.Engine.Input;
 
-/// <summary>Touches, keys and finger events of the current frame.</summary>
+/// <summary>
+/// Touches, keys, the pointer and finger events of the current frame. At the start of each frame everything injected
+/// since the last frame and everything the backend reports is applied in order; a touch or key shows at most one edge
+/// (down or up) per frame, and a later edge for it waits for the next frame, so a tap shorter than a frame still shows
+/// <see cref="TouchPhase.Began"/> one frame and <see cref="TouchPhase.Ended"/> the next.
+/// </summary>
 public sealed class InputState
 {
+    private struct TouchSlot
+    {
+        public int FingerId;
+        public Vector2 Position;
+        public Vector2 Delta;
+        public TouchPhase Phase;
+        public Finger Finger;
+
+        public readonly bool Held => Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
+    }
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
     private readonly GameHost _host;
+    private readonly List<TouchSlot> _touches = new(10);
+    private readonly List<Finger> _fingers = new(10);
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _keyDeferred = new bool[KeyCount];
+    private readonly List<int> _touchDeferred = new(4);
+    private readonly List<RawEvent> _work = new(32);
+    private readonly List<RawEvent> _carry = new(8);
+    private readonly Events.EventList<Action<Finger>> _fingerDown = new();
+    private readonly Events.EventList<Action<Finger>> _fingerUp = new();
+    private readonly Events.EventList<Action<Finger>> _fingerUpdate = new();
+    private Vector2 _pointer;
 
     internal InputState(GameHost host) => _host = host;
 
+    /// <summary>The current host's input.</summary>
+    public static InputState Current => GameHost.Require().Input;
+
+    /// <summary>The raw input source the frame polls; null (headless) means only injected input.</summary>
+    public IInputBackend? Backend { get; set; }
+
+    /// <summary>Input for tests and bots; it takes the same path as the backend's and is applied at the next frame's poll.</summary>
+    public InputFrameBuilder Inject { get; } = new();
+
+    /// <summary>Maps a canvas point and a depth in front of the camera to a world point; the rendering side points it at the main camera.</summary>
+    public Func<Vector2, float, Vector3>? ScreenToWorld { get; set; }
+
+    /// <summary>Raised at the start of the frame a finger goes down (before that frame's update).</summary>
+    public event Action<Finger> FingerDown { add => _fingerDown.Add(value); remove => _fingerDown.Remove(value); }
+
+    /// <summary>Raised at the start of every frame a finger is down, its first frame included, after the frame's downs.</summary>
+    public event Action<Finger> FingerUpdate { add => _fingerUpdate.Add(value); remove => _fingerUpdate.Remove(value); }
+
+    /// <summary>Raised at the start of the frame a finger lifts (or its touch is cancelled), after the frame's updates.</summary>
+    public event Action<Finger> FingerUp { add => _fingerUp.Add(value); remove => _fingerUp.Remove(value); }
+
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {_touches.Count} touches this frame.");
+        var t = _touches[index];
+        return new Touch(t.FingerId, t.Position, t.Delta, t.Phase);
+    }
+
+    /// <summary>The fingers down this frame, in the order they went down.</summary>
+    public IReadOnlyList<Finger> Fingers => _fingers;
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>True only in the frame the key went down.</summary>
+    public bool WasPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>True only in the frame the key came up.</summary>
+    public bool WasReleased(Key key) => _released[(int)key];
+
+    /// <summary>Where the pointer is: the first finger down (finger 0 first), else where the pointer or a touch last was.</summary>
+    public Vector2 PointerPosition
+    {
+        get
+        {
+            int first = -1;
+            for (int i = 0; i < _touches.Count; i++)
+            {
+                if (!_touches[i].Held)
+                    continue;
+                if (_touches[i].FingerId == 0)
+                    return _touches[i].Position;
+                if (first < 0)
+                    first = i;
+            }
+            return first >= 0 ? _touches[first].Position : _pointer;
+        }
+    }
+
+    /// <summary>True while any finger (or the mouse's left button) is down.</summary>
+    public bool PointerDown
+    {
+        get
+        {
+            for (int i = 0; i < _touches.Count; i++)
+            {
+                if (_touches[i].Held)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    internal Vector3 MapToWorld(Vector2 screen, float depth)
+    {
+        var map = ScreenToWorld ?? throw new InvalidOperationException(
+            "No camera maps screen points to the world yet: set InputState.ScreenToWorld before asking a finger for world positions.");
+        return map(screen, depth);
+    }
+
     internal void BeginFrame()
     {
+        AgeTouches(_host.Time.UnscaledDeltaTime);
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+
+        Backend?.Poll(Inject);
+        _work.Clear();
+        _work.AddRange(_carry);
+        _work.AddRange(Inject.Events);
+        _carry.Clear();
+        Inject.Events.Clear();
+        foreach (var e in _work)
+            Apply(e);
+        _touchDeferred.Clear();
+        Array.Clear(_keyDeferred);
+
+        RaiseFingerEvents();
+    }
+
+    private void AgeTouches(float dt)
+    {
+        for (int i = _touches.Count - 1; i >= 0; i--)
+        {
+            var t = _touches[i];
+            if (!t.Held)
+            {
+                _touches.RemoveAt(i);
+                continue;
+            }
+            t.Phase = TouchPhase.Stationary;
+            t.Delta = Vector2.Zero;
+            t.Finger.LastScreenPosition = t.Position;
+            t.Finger.Age += dt;
+            _touches[i] = t;
+        }
+    }
+
+    private void Apply(in RawEvent e)
+    {
+        switch (e.Kind)
+        {
+            case Kind.Pointer:
+                _pointer = e.Position;
+                return;
+            case Kind.KeyDown or Kind.KeyUp:
+                ApplyKey(e);
+                return;
+        }
+
+        if (_touchDeferred.Contains(e.Id))
+        {
+            _carry.Add(e);
+            return;
+        }
+        int index = FindTouch(e.Id);
+        var slot = index >= 0 ? _touches[index] : default;
+        switch (e.Kind)
+        {
+            case Kind.TouchDown when index < 0:
+                _touches.Add(new TouchSlot
+                {
+                    FingerId = e.Id, Position = e.Position, Phase = TouchPhase.Began, Finger = new Finger(this, e.Id, e.Position),
+                });
+                _pointer = e.Position;
+                return;
+            case Kind.TouchDown or Kind.TouchMove when slot.Held:
+                // A second down for a finger that is already down is a move (some backends repeat the edge).
+                slot.Delta += e.Position - slot.Position;
+                slot.Position = e.Position;
+                if (slot.Phase != TouchPhase.Began)
+                    slot.Phase = slot.Delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches[index] = slot;
+                _pointer = e.Position;
+                return;
+            case Kind.TouchDown:
+                // The finger lifted earlier this frame: it goes down again next frame.
+                Defer(e);
+                return;
+            case Kind.TouchUp or Kind.TouchCancel when slot.Held:
+                if (slot.Phase == TouchPhase.Began)
+                {
+                    Defer(e);
+                    return;
+                }
+                slot.Phase = e.Kind == Kind.TouchUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                _touches[index] = slot;
+                return;
+        }
+        // Moves and ups of a finger that is not down carry no information.
+    }
+
+    private void Defer(in RawEvent e)
+    {
+        _touchDeferred.Add(e.Id);
+        _carry.Add(e);
+    }
+
+    private void ApplyKey(in RawEvent e)
+    {
+        int k = (int)e.Key;
+        if ((uint)k >= (uint)KeyCount)
+            return;
+        bool down = e.Kind == Kind.KeyDown;
+        if (_keyDeferred[k] || (down ? _released[k] : _pressed[k]))
+        {
+            _keyDeferred[k] = true;
+            _carry.Add(e);
+            return;
+        }
+        if (_held[k] == down)
+            return;
+        _held[k] = down;
+        (down ? _pressed : _released)[k] = true;
+    }
+
+    private int FindTouch(int fingerId)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId == fingerId)
+                return i;
+        }
+        return -1;
+    }
+
+    private void RaiseFingerEvents()
+    {
+        _fingers.Clear();
+        foreach (var t in _touches)
+        {
+            t.Finger.ScreenPosition = t.Position;
+            t.Finger.IsDown = t.Held;
+            if (t.Held)
+                _fingers.Add(t.Finger);
+        }
+        foreach (var t in _touches)
+        {
+            if (t.Phase == TouchPhase.Began)
+                Raise(_fingerDown, t.Finger, nameof(FingerDown));
+        }
+        foreach (var finger in _fingers)
+            Raise(_fingerUpdate, finger, nameof(FingerUpdate));
+        foreach (var t in _touches)
+        {
+            if (!t.Held)
+                Raise(_fingerUp, t.Finger, nameof(FingerUp));
+        }
+    }
+
+    private void Raise(Events.EventList<Action<Finger>> list, Finger finger, string what)
+    {
+        foreach (var handler in list.Snapshot)
+        {
+            try
+            {
+                handler(finger);
+            }
+            catch (Exception e) when (!_host.RethrowHookExceptions)
+            {
+                _host.Log.Error($"{what} handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed: {e}");
+            }
+        }
     }
 }
