@@ -30,12 +30,11 @@ public sealed record LevelPropertiesData
     [JsonPropertyName("maxEnemyRotationTime")] public float MaxEnemyRotationTime { get; init; } = 1f;
 }
 
-/// <summary>A vertical sky gradient.</summary>
+/// <summary>A sky box: the colour straight up, blending to the colour at the horizon.</summary>
 public sealed record SkyData
 {
     [JsonPropertyName("top")] public required Color Top { get; init; }
     [JsonPropertyName("horizon")] public required Color Horizon { get; init; }
-    [JsonPropertyName("bottom")] public required Color Bottom { get; init; }
 }
 
 /// <summary>Linear distance fog.</summary>
@@ -58,9 +57,7 @@ public sealed record LevelFile
 
     [JsonPropertyName("properties")] public LevelPropertiesData Properties { get; init; } = new();
 
-    /// <summary>Replaces the layout's sky gradient behind the arena when set.</summary>
-    [JsonPropertyName("sky")] public SkyData? Sky { get; init; }
-
+    /// <summary>Replaces the layout's fog when set.</summary>
     [JsonPropertyName("fog")] public FogData? Fog { get; init; }
 
     /// <summary>Hazards and props beyond the layout (bombs, guns, spawners), each built by the builder of its kind.</summary>
@@ -75,14 +72,16 @@ public sealed record HazardData
     [JsonExtensionData] public Dictionary<string, JsonElement> Fields { get; init; } = [];
 }
 
-/// <summary>The physical stage of a level: arena, trampolines, where the fighters start, camera, sky and fog.</summary>
+/// <summary>
+/// The physical stage of a level: arena, trampolines, where the fighters start, camera and fog. The sky belongs to the
+/// level's parameter set (its sky box).
+/// </summary>
 public sealed record LayoutFile
 {
     [JsonPropertyName("arena")] public required ArenaData Arena { get; init; }
     [JsonPropertyName("trampolines")] public required List<TrampolineData> Trampolines { get; init; }
     [JsonPropertyName("fighters")] public required List<FighterSpawnData> Fighters { get; init; }
     [JsonPropertyName("camera")] public required CameraData Camera { get; init; }
-    [JsonPropertyName("sky")] public required SkyData Sky { get; init; }
     [JsonPropertyName("fog")] public required FogData Fog { get; init; }
 }
 

@@ -16,7 +16,6 @@ public sealed record LevelLoadOptions
 /// <summary>One level as authored: its file, its parameter set and the layout it stands in.</summary>
 public sealed record LevelDefinition(string File, string Name, LevelFile Level, string LayoutFile, LayoutFile Layout)
 {
-    public SkyData Sky => Level.Sky ?? Layout.Sky;
     public FogData Fog => Level.Fog ?? Layout.Fog;
     public LevelPropertiesData Properties => Level.Properties;
 }

@@ -20,7 +20,6 @@ public sealed class LevelLibraryTests : IDisposable
             { "kind": "Enemy", "position": [6, 4, 0], "yaw": -90 }
           ],
           "camera": { "position": [0, 8, -25] },
-          "sky": { "top": "#000000", "horizon": "#808080", "bottom": "#FFFFFF" },
           "fog": { "color": "#FFFFFF" }
         }
         """;
@@ -92,7 +91,9 @@ public sealed class LevelLibraryTests : IDisposable
         { "Layouts/duel.json", Layout.Replace("\"Enemy\"", "\"Dragon\""), "Layouts/duel.json", "fighters[1].kind" },
         { "Layouts/duel.json", Layout.Replace("[3, 1, 3]", "[3, 0, 3]"), "Layouts/duel.json", "trampolines[0].trigger.size" },
         { "Layouts/duel.json", Layout.Replace("[0, 8, -25]", "[0, 8]"), "Layouts/duel.json", "camera.position" },
-        { "Layouts/duel.json", Layout.Replace("\"#808080\"", "\"grey\""), "Layouts/duel.json", "sky.horizon" },
+        { "Layouts/duel.json", Layout.Replace("\"#FFFFFF\"", "\"white\""), "Layouts/duel.json", "fog.color" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "skyBox": { "top": "#000000" } } }""",
+            "Levels/two.json", "properties.skyBox.horizon" },
     };
 
     [Theory]
