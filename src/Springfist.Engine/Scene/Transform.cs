@@ -186,6 +186,12 @@ public class Transform : Component
         }
         MarkDirty();
         GameObject.OnParentChanged();
+        OnParentChanged(worldPositionStays);
+    }
+
+    /// <summary>Lets layout transforms follow a new parent.</summary>
+    private protected virtual void OnParentChanged(bool worldPositionStays)
+    {
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
