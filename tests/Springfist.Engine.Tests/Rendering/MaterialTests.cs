@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 
@@ -75,5 +76,29 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal([a], world.Renderers);
         b.GameObject.SetActive(true);
         Assert.Equal([a, b], world.Renderers);
+    }
+
+    [Fact]
+    public void DrawOrderIsByQueueWithTransparentOnesFarthestFirst()
+    {
+        var camera = new GameObject("Camera").AddComponent(new Camera());
+        MeshRenderer Add(string name, int queue, float z, bool visible = true)
+        {
+            var obj = new GameObject(name);
+            obj.Transform.Position = new Vector3(0, 0, z);
+            return obj.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = new Material(name) { RenderQueue = queue }, Visible = visible });
+        }
+        var glassNear = Add("GlassNear", 3000, 2);
+        var late = Add("Late", 2450, 50);
+        var glassFar = Add("GlassFar", 3000, 20);
+        var first = Add("First", 2000, 30);
+        Add("Hidden", 2000, 5, visible: false);
+        var second = Add("Second", 2000, 1);
+        var overlay = Add("Overlay", 4000, 100);
+
+        var order = new List<Renderer>();
+        RenderWorld.For(_host).CollectDrawOrder(camera, order);
+
+        Assert.Equal([first, second, late, glassFar, glassNear, overlay], order);
     }
 }
