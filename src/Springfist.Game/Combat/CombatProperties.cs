@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Effects;
 using Springfist.Engine.Events;
+using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Combat;
 
@@ -39,6 +40,10 @@ public static class CombatProperties
     public static bool EnemyArmorOn;
     private static bool _headsPunched;
     private static bool _isBullet;
+    /// <summary>The player's health bar, bound by the level when it is created.</summary>
+    public static Slider? HealthPlayer;
+    /// <summary>The opponent's health bar, bound by the level when it is created.</summary>
+    public static Slider? HealthEnemy;
     private static Dictionary<string, int> playerPunchedBodyParts = new(StringComparer.Ordinal);
     private static Dictionary<string, int> enemyPunchedBodyParts = new(StringComparer.Ordinal);
     private static bool _listensToHit;
@@ -183,6 +188,8 @@ public static class CombatProperties
             list.Clear();
         _showDamage.Clear();
         _listensToHit = false;
+        HealthPlayer = null;
+        HealthEnemy = null;
         HpDamage = 0f;
         UsualHpDamage = FIRST_HIT_DAMAGE;
         PunchedBodyPartName = "";
