@@ -120,6 +120,32 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(foot.Transform.Position.Y, body.Position.Y - 0.5f, 1e-4f);
     }
 
+    [Fact]
+    public void A_body_added_later_takes_over_the_static_colliders_below_it_and_gives_them_back_when_destroyed()
+    {
+        var root = _f.Object("Crate", new Vector3(0f, 3f, 0f));
+        var part = _f.Object("Part", Vector3.Zero, root.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var collider = part.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
+        _f.Steps(10);
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.Equal(2.5f, part.Transform.Position.Y, 1e-5f);
+
+        var body = _f.Body(root);
+        Assert.Same(body, collider.AttachedRigidbody);
+        _f.Steps(20);
+        float fallen = part.Transform.Position.Y;
+        Assert.True(fallen < 2f);
+
+        _f.Host.Scene.DestroyImmediate(body);
+        Assert.Null(collider.AttachedRigidbody);
+        // Static again: a ball dropped on it comes to rest on top.
+        var (ball, _) = _f.Ball("Ball", new Vector3(0f, fallen + 1f, 0f));
+        _f.Steps(80);
+        Assert.Equal(fallen, part.Transform.Position.Y);
+        Assert.Equal(fallen + 0.2f + 0.24f, ball.Position.Y, 0.02f);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider }
 
     [Theory]
