@@ -16,6 +16,8 @@ public static class ChildProcess
 
     public static int Main(string[] args)
     {
+        if (args is [Services.AnalyticsChild.Mode, var analyticsDirectory])
+            return Services.AnalyticsChild.Run(analyticsDirectory);
         if (args is not ["save-then-wait", var dataDirectory])
             return 2;
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, LogToStderr = false });

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Kettlewick.Services;
 
@@ -11,17 +10,7 @@ public sealed class AnalyticsFileKillTests : IDisposable
     [Fact]
     public async Task A_process_killed_while_reporting_leaves_valid_json_lines_with_at_most_the_last_one_cut()
     {
-        string child = Path.Combine(AppContext.BaseDirectory, "Springfist.Game.TestChild.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(child);
-        start.ArgumentList.Add("analytics-until-killed");
-        start.ArgumentList.Add(_dataDirectory);
-        using var process = Process.Start(start)!;
+        using var process = Springfist.Game.Tests.Core.ChildProcess.Start(AnalyticsChild.Mode, _dataDirectory);
 
         // Kill it once it has reported a few thousand events, while it is still writing as fast as it can.
         long reported = 0;
