@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private float _stepDelta = Clock.DefaultFixedDeltaTime;
     private bool _disposed;
 
-    public PhysicsWorld(GameHost host)
+    private PhysicsWorld(GameHost host)
     {
         _host = host;
         _world = new World

@@ -94,7 +94,7 @@ public abstract class Bounce : Behaviour
         StopFlyingUp();
         StartWaitForJump();
         Tweens.Kill(Rigidbody);
-        Rigidbody.TweenBodyX(_startPosX, GameProperties.FlyTime / FLY_BACK_DIVISOR).OnComplete(() =>
+        Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime / FLY_BACK_DIVISOR).OnComplete(() =>
         {
             if (!GameProperties.IsBomb)
                 CombatProperties.IsHitApproved = true;
@@ -104,13 +104,13 @@ public abstract class Bounce : Behaviour
     protected virtual void StopFlyingUp() => Rigidbody.Velocity *= STOP_FACTOR;
 
     protected virtual void FlyToOpponent() =>
-        Rigidbody.TweenBodyX(_endPosX, GameProperties.FlyTime).OnComplete(ReturnBackToTrampoline);
+        Rigidbody.TweenPositionX(_endPosX, GameProperties.FlyTime).OnComplete(ReturnBackToTrampoline);
 
     protected void ReturnBackToTrampoline()
     {
         StopFlyingUp();
         StartWaitForJump();
-        Rigidbody.TweenBodyX(_startPosX, GameProperties.FlyTime);
+        Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime);
     }
 
     protected void StartWaitForJump()

@@ -36,6 +36,10 @@ public sealed class EnemyRotation : StickmanRotation
     public float Direction => _direction;
     public float HitSpinSpeed => speed;
 
+    /// <summary>The length of the random period now running, and how many have started (for checks of the rhythm).</summary>
+    internal float CurrentPeriod { get; private set; }
+    internal int PeriodsStarted { get; private set; }
+
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
@@ -98,7 +102,9 @@ public sealed class EnemyRotation : StickmanRotation
 
     private IEnumerator<Wait?> WaitForRotationHappen()
     {
-        yield return Wait.Seconds(RandomTime());
+        CurrentPeriod = RandomTime();
+        PeriodsStarted++;
+        yield return Wait.Seconds(CurrentPeriod);
         _rotationEnded?.Raise();
     }
 
