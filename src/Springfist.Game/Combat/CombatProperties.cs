@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Effects;
 using Springfist.Engine.Events;
+using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Combat;
 
@@ -39,6 +40,10 @@ public static class CombatProperties
     public static bool EnemyArmorOn;
     private static bool _headsPunched;
     private static bool _isBullet;
+    /// <summary>The player's health bar; filled by the level when it is created.</summary>
+    public static Slider? HealthPlayer;
+    /// <summary>The opponent's health bar; filled by the level when it is created.</summary>
+    public static Slider? HealthEnemy;
     private static Dictionary<string, int> playerPunchedBodyParts = new(StringComparer.Ordinal);
     private static Dictionary<string, int> enemyPunchedBodyParts = new(StringComparer.Ordinal);
     private static bool _listensToHit;
@@ -195,6 +200,8 @@ public static class CombatProperties
         EnemyArmorOn = false;
         _headsPunched = false;
         _isBullet = false;
+        HealthPlayer = null;
+        HealthEnemy = null;
         playerPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
         enemyPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
     }

@@ -1,5 +1,6 @@
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Events;
+using Springfist.Engine.Rendering;
 
 namespace quorvel.Scripts.Core;
 
@@ -20,6 +21,10 @@ public static class GameProperties
 
     /// <summary>The current level's parameters; set by the level's set-up while the level object is created.</summary>
     public static LevelProperties? LevelProperties;
+    /// <summary>The camera that renders the current level; set by the level's set-up with the parameters.</summary>
+    public static Camera? cam;
+    /// <summary>The level object now loaded; set by the level manager.</summary>
+    public static Level? CurrentLevel;
     public static bool IsSoundsActive;
     public static float TimeBeforePosition = TIME_BEFORE_POSITION;
     /// <summary>Seconds that the opponent's rotation and a punched fighter wait before they resume.</summary>
@@ -76,6 +81,8 @@ public static class GameProperties
         foreach (var list in new[] { _startGame, _pinataSuccess, _pinataGold, _pinataReward, _levelChanged, _soundChanged, _equipmentShown, _bonusSelected })
             list.Clear();
         LevelProperties = null;
+        cam = null;
+        CurrentLevel = null;
         IsSoundsActive = false;
         TimeBeforePosition = TIME_BEFORE_POSITION;
         TimeWithoutPose = TIME_WITHOUT_POSE;

@@ -1,8 +1,12 @@
+using Springfist.Engine.Rendering;
+
 namespace quorvel.Scripts.Core;
 
 /// <summary>One level's parameters, authored with the level; read only while the game runs.</summary>
 public sealed class LevelProperties
 {
+    /// <summary>The level's sky box; none leaves the sky as it is.</summary>
+    public Material? skyBox;
     public float rotationSpeedPlayer = 500f;
     public float rotationSpeedEnemy = 250f;
     public float trampolineForce = 13f;
