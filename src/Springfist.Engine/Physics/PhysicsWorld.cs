@@ -16,7 +16,7 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    /// <summary>Substeps per step while a joint holds a dynamic body; joints drift apart with fewer.</summary>
+    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
     public const int JointSubsteps = 4;
 
     private readonly World _world;
@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private float _stepDelta = Clock.DefaultFixedDeltaTime;
     private bool _disposed;
 
-    public PhysicsWorld(GameHost host)
+    private PhysicsWorld(GameHost host)
     {
         _host = host;
         _world = new World

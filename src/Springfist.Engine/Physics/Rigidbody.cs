@@ -24,6 +24,25 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _angularVelocity;
     private float _dampingStep = -1f;
 
+    // Tweens that move the body through the step: wanted x, z and rotation for the next step, and what the body's
+    // own velocity was, given back after the step so the tweened motion does not linger as momentum.
+    private DriveAxes _drive;
+    private DriveAxes _driven;
+    private float _targetX;
+    private float _targetZ;
+    private Quaternion _targetRotation;
+    private Vector3 _heldVelocity;
+    private Vector3 _heldAngularVelocity;
+
+    [Flags]
+    private enum DriveAxes : byte
+    {
+        None = 0,
+        X = 1,
+        Z = 2,
+        Rotation = 4,
+    }
+
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -264,25 +283,104 @@ public sealed class Rigidbody : Behaviour
             body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
             return;
         }
-        if (t.Version == SyncedVersion)
+        if (t.Version != SyncedVersion)
+        {
+            var position = t.Position;
+            var orientation = t.Rotation;
+            if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
+                body.Position = JitterMath.ToJ(position);
+            if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
+                body.Orientation = JitterMath.ToJ(orientation);
+            SyncedVersion = t.Version;
+        }
+        _driven = _drive;
+        _drive = DriveAxes.None;
+        if (_driven == DriveAxes.None)
             return;
-        var position = t.Position;
-        var orientation = t.Rotation;
-        if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
-            body.Position = JitterMath.ToJ(position);
-        if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
-            body.Orientation = JitterMath.ToJ(orientation);
-        SyncedVersion = t.Version;
+        if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+        {
+            var v = JitterMath.ToV(body.Velocity);
+            var p = JitterMath.ToV(body.Position);
+            _heldVelocity = v;
+            if ((_driven & DriveAxes.X) != 0)
+                v.X = (_targetX - p.X) / dt;
+            if ((_driven & DriveAxes.Z) != 0)
+                v.Z = (_targetZ - p.Z) / dt;
+            body.Velocity = JitterMath.ToJ(v);
+        }
+        if ((_driven & DriveAxes.Rotation) != 0)
+        {
+            _heldAngularVelocity = JitterMath.ToV(body.AngularVelocity);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), _targetRotation, dt));
+        }
     }
 
-    /// <summary>After a step: a dynamic body writes its pose to its transform.</summary>
+    /// <summary>After a step: a dynamic body writes its pose to its transform and gets back its own velocity on tweened axes.</summary>
     internal void AfterStep(JRigidBody body)
     {
-        if (_isKinematic || !body.IsActive)
+        if (_isKinematic)
+            return;
+        if (_driven != DriveAxes.None)
+        {
+            if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+            {
+                var v = JitterMath.ToV(body.Velocity);
+                if ((_driven & DriveAxes.X) != 0)
+                    v.X = _heldVelocity.X;
+                if ((_driven & DriveAxes.Z) != 0)
+                    v.Z = _heldVelocity.Z;
+                body.Velocity = JitterMath.ToJ(v);
+            }
+            if ((_driven & DriveAxes.Rotation) != 0)
+                body.AngularVelocity = JitterMath.ToJ(_heldAngularVelocity);
+            _driven = DriveAxes.None;
+        }
+        if (!body.IsActive)
             return;
         Transform.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
         SyncedVersion = Transform.Version;
     }
+
+    /// <summary>Moves the world x through the next step, leaving the other axes to the simulation (tweens use it).</summary>
+    internal void DriveX(float x)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { X = x };
+            return;
+        }
+        _targetX = x;
+        _drive |= DriveAxes.X;
+    }
+
+    /// <summary>Moves the world z through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveZ(float z)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { Z = z };
+            return;
+        }
+        _targetZ = z;
+        _drive |= DriveAxes.Z;
+    }
+
+    /// <summary>Turns the body to a world rotation through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveRotation(Quaternion rotation)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        _targetRotation = Quaternion.Normalize(rotation);
+        _drive |= DriveAxes.Rotation;
+    }
+
+    /// <summary>Where a tween of x continues from: the x the body is heading for this step, or where it is.</summary>
+    internal float PlannedX => (_drive & DriveAxes.X) != 0 ? _targetX : Position.X;
+    internal float PlannedZ => (_drive & DriveAxes.Z) != 0 ? _targetZ : Position.Z;
+    internal Quaternion PlannedRotation => (_drive & DriveAxes.Rotation) != 0 ? _targetRotation : Rotation;
 
     private static float StepDamping(float perSecond, float dt) => perSecond <= 0f ? 0f : 1f - 1f / (1f + perSecond * dt);
 

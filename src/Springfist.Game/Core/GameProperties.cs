@@ -21,8 +21,10 @@ public static class GameProperties
 
     /// <summary>The current level's parameters; set by the level's set-up while the level object is created.</summary>
     public static LevelProperties? LevelProperties;
-    /// <summary>The main camera, set with the level parameters.</summary>
+    /// <summary>The camera that renders the current level; set by the level's set-up with the parameters.</summary>
     public static Camera? cam;
+    /// <summary>The level object now loaded; set by the level manager.</summary>
+    public static Level? CurrentLevel;
     public static bool IsSoundsActive;
     public static float TimeBeforePosition = TIME_BEFORE_POSITION;
     /// <summary>Seconds that the opponent's rotation and a punched fighter wait before they resume.</summary>
@@ -80,6 +82,7 @@ public static class GameProperties
             list.Clear();
         LevelProperties = null;
         cam = null;
+        CurrentLevel = null;
         IsSoundsActive = false;
         TimeBeforePosition = TIME_BEFORE_POSITION;
         TimeWithoutPose = TIME_WITHOUT_POSE;

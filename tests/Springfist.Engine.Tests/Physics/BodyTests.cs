@@ -37,20 +37,28 @@ public sealed class BodyTests : IDisposable
         var (shin, _) = _f.Capsule("Shin", Vector3.Zero, 0.08f, 0.5f, CapsuleDirection.Y, kinematic: true, parent: parent.Transform);
         shin.Transform.LocalPosition = new Vector3(0.2f, -0.5f, 0.1f);
         shin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
-        float t = 0f;
+        float t = -2f;
+        bool sleptFirst = false;
         parent.AddComponent(new StepAction
         {
             Action = () =>
             {
+                // Still for two seconds, long enough for the limb to fall asleep, then moving.
                 t += 0.02f;
+                if (t < 0f)
+                {
+                    sleptFirst = shin.IsSleeping;
+                    return;
+                }
                 parent.Transform.Position = new Vector3(MathF.Sin(3f * t) * 2f, 2f + MathF.Cos(2f * t), t);
                 parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(4f * t, MathF.Sin(t), 2.5f * t);
             },
         });
         var watch = parent.AddComponent(new PoseWatch { Body = shin });
 
-        _f.Steps(200);
+        _f.Steps(300);
 
+        Assert.True(sleptFirst);
         Assert.True(watch.WorstDistance < 1e-4f, $"off by {watch.WorstDistance} m");
         Assert.True(watch.WorstAngle < 1e-3f, $"off by {watch.WorstAngle} rad");
         Assert.True(Vector3.Distance(shin.Position, new Vector3(0f, 2f, 0f)) > 1f);
@@ -118,6 +126,32 @@ public sealed class BodyTests : IDisposable
         Assert.Same(floor, Assert.Single(rootLog.Contacts).OtherCollider);
         Assert.Same(footCollider, Assert.Single(footLog.Contacts).Collider);
         Assert.Equal(foot.Transform.Position.Y, body.Position.Y - 0.5f, 1e-4f);
+    }
+
+    [Fact]
+    public void A_body_added_later_takes_over_the_static_colliders_below_it_and_gives_them_back_when_destroyed()
+    {
+        var root = _f.Object("Crate", new Vector3(0f, 3f, 0f));
+        var part = _f.Object("Part", Vector3.Zero, root.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var collider = part.AddComponent(new BoxCollider { Size = new Vector3(0.4f, 0.4f, 0.4f) });
+        _f.Steps(10);
+        Assert.Null(collider.AttachedRigidbody);
+        Assert.Equal(2.5f, part.Transform.Position.Y, 1e-5f);
+
+        var body = _f.Body(root);
+        Assert.Same(body, collider.AttachedRigidbody);
+        _f.Steps(20);
+        float fallen = part.Transform.Position.Y;
+        Assert.True(fallen < 2f);
+
+        _f.Host.Scene.DestroyImmediate(body);
+        Assert.Null(collider.AttachedRigidbody);
+        // Static again: a ball dropped on it comes to rest on top.
+        var (ball, _) = _f.Ball("Ball", new Vector3(0f, fallen + 1f, 0f));
+        _f.Steps(80);
+        Assert.Equal(fallen, part.Transform.Position.Y);
+        Assert.Equal(fallen + 0.2f + 0.24f, ball.Position.Y, 0.02f);
     }
 
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyCollider }
