@@ -15,7 +15,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
     private const float Dt = 0.02f;
 
     public string Name => "physics-step";
-    public string Description => "physics world step with two fighters over two trampolines (args: [steps] [warm-up steps])";
+    public string Description => "physics world step with two fighters over two trampolines (args: [steps] [warm-up steps] [ragdoll])";
 
     private static int _contacts;
     private static int _landings;
@@ -47,12 +47,15 @@ public sealed class PhysicsStepRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        int steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
-        int warmUp = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+        // "ragdoll" frees every limb on joints to its fighter's root, as a struck fighter's limbs are.
+        bool ragdoll = args.Contains("ragdoll");
+        var numbers = args.Where(a => a != "ragdoll").ToArray();
+        int steps = numbers.Length > 0 ? int.Parse(numbers[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
+        int warmUp = numbers.Length > 1 ? int.Parse(numbers[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
         var limbs = new List<Limb>();
         for (int side = 0; side < 2; side++)
-            BuildFighter(side == 0 ? -0.7f : 0.7f, limbs);
+            BuildFighter(side == 0 ? -0.7f : 0.7f, ragdoll ? null : limbs);
         var world = PhysicsWorld.Of(host);
         double time = 0;
 
@@ -78,7 +81,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
 
         Array.Sort(ticks);
         double ms = 1000.0 / Stopwatch.Frequency;
-        Console.WriteLine($"physics-step: {steps} steps after {warmUp + warmUp / 3} warm-up, {world.BodyCount} bodies, {world.ColliderCount} colliders");
+        Console.WriteLine($"physics-step{(ragdoll ? " (ragdoll)" : "")}: {steps} steps after {warmUp + warmUp / 3} warm-up, {world.BodyCount} bodies, {world.ColliderCount} colliders");
         Console.WriteLine($"  mean {ticks.Average() * ms:F4} ms, median {ticks[steps / 2] * ms:F4} ms, p99 {ticks[(int)(steps * 0.99)] * ms:F4} ms, worst {ticks[^1] * ms:F4} ms");
         Console.WriteLine($"  {_landings} landings, {_contacts} limb contacts (limb against limb or trampoline)");
         Console.WriteLine($"  managed allocation {allocated / (double)steps:F1} bytes per step ({allocated} in total)");
@@ -99,7 +102,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
         }
     }
 
-    private static void BuildFighter(float x, List<Limb> limbs)
+    private static void BuildFighter(float x, List<Limb>? animated)
     {
         var trampoline = new GameObject("Trampoline") { Tag = "Trampoline" };
         trampoline.Transform.Position = new Vector3(x * 1.6f, 0f, 0f);
@@ -133,10 +136,16 @@ public sealed class PhysicsStepRun : IHeadlessRun
             var limb = new GameObject(part.Name);
             limb.Transform.SetParent(root.Transform, false);
             limb.Transform.LocalPosition = part.At;
-            limb.AddComponent(new Rigidbody { IsKinematic = true });
+            limb.AddComponent(new Rigidbody { IsKinematic = animated is not null, Mass = 0.5f });
             limb.AddComponent(new CapsuleCollider { Radius = 0.08f, Height = part.Length, Direction = part.Along });
             limb.AddComponent<Tally>();
-            limbs.Add(new Limb(limb.Transform, limb.Transform.LocalRotation, part.Axis, i * 0.7f + x));
+            if (animated is not null)
+            {
+                animated.Add(new Limb(limb.Transform, limb.Transform.LocalRotation, part.Axis, i * 0.7f + x));
+                continue;
+            }
+            var along = part.Along switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
+            limb.AddComponent(new CharacterJoint { ConnectedBody = body, Anchor = -along * (part.Length * 0.5f), Axis = along, Swing1Limit = 45f });
         }
     }
 }

@@ -16,7 +16,7 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    /// <summary>Substeps per step while a joint holds a dynamic body; joints drift apart with fewer.</summary>
+    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
     public const int JointSubsteps = 4;
 
     private readonly World _world;

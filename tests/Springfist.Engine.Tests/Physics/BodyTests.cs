@@ -37,20 +37,28 @@ public sealed class BodyTests : IDisposable
         var (shin, _) = _f.Capsule("Shin", Vector3.Zero, 0.08f, 0.5f, CapsuleDirection.Y, kinematic: true, parent: parent.Transform);
         shin.Transform.LocalPosition = new Vector3(0.2f, -0.5f, 0.1f);
         shin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
-        float t = 0f;
+        float t = -2f;
+        bool sleptFirst = false;
         parent.AddComponent(new StepAction
         {
             Action = () =>
             {
+                // Still for two seconds, long enough for the limb to fall asleep, then moving.
                 t += 0.02f;
+                if (t < 0f)
+                {
+                    sleptFirst = shin.IsSleeping;
+                    return;
+                }
                 parent.Transform.Position = new Vector3(MathF.Sin(3f * t) * 2f, 2f + MathF.Cos(2f * t), t);
                 parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(4f * t, MathF.Sin(t), 2.5f * t);
             },
         });
         var watch = parent.AddComponent(new PoseWatch { Body = shin });
 
-        _f.Steps(200);
+        _f.Steps(300);
 
+        Assert.True(sleptFirst);
         Assert.True(watch.WorstDistance < 1e-4f, $"off by {watch.WorstDistance} m");
         Assert.True(watch.WorstAngle < 1e-3f, $"off by {watch.WorstAngle} rad");
         Assert.True(Vector3.Distance(shin.Position, new Vector3(0f, 2f, 0f)) > 1f);
