@@ -4,7 +4,7 @@ namespace Springfist.Engine.Audio;
 /// The game's sounds, synthesised in code once and shared: "gong", "punch0".."punch2", "hit0".."hit2", "win",
 /// "defeat" and "pinata". Mono, 44.1 kHz, deterministic, peak below full scale.
 /// </summary>
-public static partial class ClipLibrary
+public static class ClipLibrary
 {
     public const string Gong = "gong";
     public const string Win = "win";
@@ -20,6 +20,35 @@ public static partial class ClipLibrary
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
         [Gong, Win, Defeat, Pinata, Punch(0), Punch(1), Punch(2), Hit(0), Hit(1), Hit(2)];
+
+    private static readonly Dictionary<string, AudioClip> Cache = [];
+
+    /// <summary>The clip of that name, synthesised on first use and shared afterwards.</summary>
+    public static AudioClip Get(string name)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(name, out var clip))
+            {
+                clip = new AudioClip(name, Synthesize(name), ClipSynth.SampleRate);
+                Cache[name] = clip;
+            }
+            return clip;
+        }
+    }
+
+    /// <summary>The punch variants, index 0 first.</summary>
+    public static IReadOnlyList<AudioClip> PunchClips => [Get(Punch(0)), Get(Punch(1)), Get(Punch(2))];
+
+    /// <summary>The hit variants, index 0 first (meant to be played at pitch 3).</summary>
+    public static IReadOnlyList<AudioClip> HitClips => [Get(Hit(0)), Get(Hit(1)), Get(Hit(2))];
+
+    /// <summary>Synthesises every clip now, so the first sound of a fight does not pay for it.</summary>
+    public static void Preload()
+    {
+        foreach (var name in Names)
+            Get(name);
+    }
 
     /// <summary>The samples of a named clip, newly synthesised.</summary>
     internal static float[] Synthesize(string name) => name switch

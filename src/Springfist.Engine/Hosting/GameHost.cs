@@ -22,13 +22,16 @@ public class GameHost : IDisposable
     [ThreadStatic]
     private static GameHost? _current;
 
+    // Async code (tests that await, tasks) resumes on other threads; this copy follows the logical flow there.
+    private static readonly AsyncLocal<GameHost?> Flowing = new();
+
     private double _accumulator;
     private bool _disposed;
 
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        _current = this;
+        MakeCurrent();
         Log = new Logger { WriteToStderr = Options.LogToStderr };
         if (Options.DataDirectory is { } dir)
         {
@@ -51,10 +54,17 @@ public class GameHost : IDisposable
         }
     }
 
-    /// <summary>The host of this thread, or null when none is running.</summary>
-    public static GameHost? Current => _current;
+    /// <summary>The host of this thread (or of the async flow that made it current), or null when none is running.</summary>
+    public static GameHost? Current
+    {
+        get
+        {
+            var flowing = Flowing.Value;
+            return flowing is { _disposed: false } ? flowing : _current;
+        }
+    }
 
-    public static GameHost Require() => _current ?? throw new InvalidOperationException("No game host is running on this thread.");
+    public static GameHost Require() => Current ?? throw new InvalidOperationException("No game host is running on this thread.");
 
     /// <summary>
     /// Registers a reset that every new host runs at start, so static game hubs begin each session from their initial state.
@@ -85,7 +95,12 @@ public class GameHost : IDisposable
     public Dictionary<int, Action<Scene>> SceneBuilders { get; } = [];
 
     /// <summary>Makes this host the one the static entry points reach on the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        if (!ReferenceEquals(Flowing.Value, this))
+            Flowing.Value = this;
+    }
 
     /// <summary>Loads a scene at once (used at start-up; during play use <see cref="Scene.LoadScene"/>).</summary>
     public void Start(int sceneIndex)
@@ -157,6 +172,8 @@ public class GameHost : IDisposable
         }
         if (ReferenceEquals(_current, this))
             _current = null;
+        if (ReferenceEquals(Flowing.Value, this))
+            Flowing.Value = null;
     }
 
     public void Dispose()

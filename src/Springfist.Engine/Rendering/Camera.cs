@@ -130,6 +130,11 @@ public sealed class Camera : Behaviour
     {
         base.OnEnabled();
         RenderWorld.Of(this)?.Add(this);
+        var host = GameObject.Scene?.Host ?? GameHost.Current;
+        // Finger world positions go through whichever camera is main when they are asked for; a mapping set by others stays.
+        if (host is not null && host.Input.ScreenToWorld is null)
+            host.Input.ScreenToWorld = (point, depth) => (MainOf(host) ?? throw new InvalidOperationException(
+                "No camera is enabled to map screen points to the world.")).ScreenToWorld(point, depth);
     }
 
     protected override void OnDisabled()

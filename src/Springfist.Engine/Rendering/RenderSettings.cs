@@ -21,6 +21,9 @@ public sealed class RenderSettings
     /// <summary>The settings of the host current on this thread.</summary>
     public static RenderSettings Current => RenderWorld.For(GameHost.Require()).Settings;
 
+    /// <summary>The settings of a given host.</summary>
+    public static RenderSettings For(GameHost host) => RenderWorld.For(host).Settings;
+
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.78f, 0.86f, 0.95f);
     public FogMode FogMode { get; set; } = FogMode.Linear;

@@ -13,6 +13,7 @@ public sealed class RenderWorld
 
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
+    private readonly List<(int Queue, float Depth, int Order, Renderer Renderer)> _sortKeys = [];
 
     private RenderWorld()
     {
@@ -30,6 +31,33 @@ public sealed class RenderWorld
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>
+    /// Appends the visible renderers in the order to draw them from <paramref name="camera"/>: by the render queue of
+    /// their first material (unassigned counts as opaque); opaque ones in the order they became live, transparent ones
+    /// farthest first so blending comes out right.
+    /// </summary>
+    public void CollectDrawOrder(Camera camera, List<Renderer> into)
+    {
+        int start = into.Count;
+        foreach (var r in _renderers)
+            if (r.IsVisible)
+                into.Add(r);
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        _sortKeys.Clear();
+        for (int i = start; i < into.Count; i++)
+        {
+            var r = into[i];
+            int queue = r.SharedMaterial?.RenderQueue ?? Material.GeometryQueue;
+            float depth = queue >= Material.TransparentQueue ? -System.Numerics.Vector3.Dot(r.Transform.Position - eye, forward) : 0f;
+            _sortKeys.Add((queue, depth, i - start, r));
+        }
+        _sortKeys.Sort(static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+        for (int i = 0; i < _sortKeys.Count; i++)
+            into[start + i] = _sortKeys[i].Renderer;
+    }
 
     internal static RenderWorld? Of(Component c)
     {

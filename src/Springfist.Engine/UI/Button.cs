@@ -5,7 +5,7 @@ using Springfist.Engine.Hosting;
 namespace Springfist.Engine.UI;
 
 /// <summary>
-/// A pressable control: pointer down raises <see cref="OnPointerDown"/>, release raises <see cref="OnPointerUp"/>, and a
+/// A pressable control: pointer down raises <see cref="OnPointerDown"/>, the release of that press raises <see cref="OnPointerUp"/> wherever it happens, and a
 /// release over the button after a press on it raises <see cref="OnClick"/>. While held it tints its target graphic and
 /// eases its scale down to <see cref="PressedScale"/> (or runs <see cref="PressAnimation"/> instead).
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class Button : Behaviour, IPointerHandler
     private float _pressTarget;
     private Vector3 _restScale = Vector3.One;
     private bool _scaling;
+    private bool _held;
 
     public bool Interactable { get; set; } = true;
 
@@ -54,15 +55,17 @@ public sealed class Button : Behaviour, IPointerHandler
     {
         if (!IsInteractable)
             return;
+        _held = true;
         SetPressed(true);
         OnPointerDown.Raise();
     }
 
     void IPointerHandler.HandlePointerUp(PointerEventData e)
     {
-        bool wasHeld = IsPressed || e.IsOverPressHandler;
+        bool wasHeld = _held;
+        _held = false;
         SetPressed(false);
-        if (wasHeld && IsInteractable)
+        if (wasHeld)
             OnPointerUp.Raise();
     }
 
@@ -74,7 +77,7 @@ public sealed class Button : Behaviour, IPointerHandler
 
     void IPointerHandler.HandlePointerEnter(PointerEventData e)
     {
-        if (IsInteractable)
+        if (_held && IsInteractable)
             SetPressed(true);
     }
 
@@ -122,6 +125,7 @@ public sealed class Button : Behaviour, IPointerHandler
     {
         base.OnDisabled();
         IsPressed = false;
+        _held = false;
         if (_scaling)
         {
             _scaling = false;

@@ -59,6 +59,8 @@ public sealed class Canvas : Behaviour
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (!IsRootCanvas)
+            return;
         var rt = RectTransform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Springfist.Engine.Hosting;
+using Springfist.Engine.Input;
 
 namespace Springfist.Engine.UI;
 
@@ -228,5 +229,26 @@ public sealed class UIEventSystem
 
     private void ReadInput()
     {
+        var input = _host.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    PointerDown(touch.FingerId, touch.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    PointerMove(touch.FingerId, touch.Position);
+                    break;
+                case TouchPhase.Ended:
+                    PointerUp(touch.FingerId, touch.Position);
+                    break;
+                case TouchPhase.Canceled:
+                    PointerCancel(touch.FingerId);
+                    break;
+            }
+        }
     }
 }

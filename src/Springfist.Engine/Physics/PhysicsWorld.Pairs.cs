@@ -1,0 +1,357 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Springfist.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// A touching pair counts as touching until its shapes are this far apart (metres), so a body resting on another
+    /// (which Jitter keeps at a hair's breadth) is not reported again and again.
+    /// </summary>
+    public const float TouchMargin = 0.02f;
+
+    private const float EpaThreshold = 0.01f;
+
+    private enum EventKind : byte
+    {
+        Contact,
+        TriggerEntered,
+        TriggerExited,
+    }
+
+    private struct PairState
+    {
+        public Collider A;
+        public Collider B;
+        public long SeenStep;
+        public bool Touching;
+        public bool Trigger;
+    }
+
+    private struct PairEvent
+    {
+        public EventKind Kind;
+        public Collider A;
+        public Collider B;
+        public int IdA;
+        public int IdB;
+        public Contact Contact;
+    }
+
+    private static int Compare(in PairEvent x, in PairEvent y)
+    {
+        int c = x.IdA.CompareTo(y.IdA);
+        if (c != 0)
+            return c;
+        c = x.IdB.CompareTo(y.IdB);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    }
+
+    /// <summary>Insertion sort: a step has few events, and Array.Sort with a comparer allocates a delegate per call.</summary>
+    private static void SortEvents(PairEvent[] events, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var item = events[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(events[j], item) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = item;
+        }
+    }
+
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.FilterPair(proxyA, proxyB);
+    }
+
+    private readonly Dictionary<long, PairState> _pairs = [];
+    private readonly List<long> _stalePairs = [];
+    private readonly HashSet<long> _jointPairs = [];
+    private readonly HashSet<(Collider, Collider)> _ignoredPairs = [];
+    private readonly int[] _collisionMasks = new int[32];
+    private readonly List<Behaviour> _receivers = [];
+    private PairEvent[] _events = new PairEvent[16];
+    private PairEvent[] _dispatching = new PairEvent[16];
+    private int _eventCount;
+    private long _step;
+
+    /// <summary>Pairs currently touching or overlapping (for tests and diagnostics).</summary>
+    public int TouchingPairCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var state in _pairs.Values)
+                if (state.Touching)
+                    n++;
+            return n;
+        }
+    }
+
+    /// <summary>Called by Jitter for every pair whose bounding boxes overlap, during the step, on this thread.</summary>
+    private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return false;
+        var a = sa.Owner;
+        var b = sb.Owner;
+        if (!MayTouch(a, b))
+            return false;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        Track(sa, sb, trigger);
+        // Jitter raises nothing for pairs without a dynamic body, so every pair is tracked here; it solves only
+        // solid pairs with a dynamic body and never a trigger.
+        return !trigger && (sa.RigidBody.MotionType == MotionType.Dynamic || sb.RigidBody.MotionType == MotionType.Dynamic);
+    }
+
+    private bool MayTouch(Collider a, Collider b)
+    {
+        if (a.GroupId != 0 && a.GroupId == b.GroupId)
+            return false;
+        int la = a.GameObject.Layer & 31;
+        int lb = b.GameObject.Layer & 31;
+        if ((_collisionMasks[la] & (1 << lb)) == 0)
+            return false;
+        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(IgnoreKey(a, b)))
+            return false;
+        if (_jointPairs.Count > 0 && a.AttachedRigidbody is { } ra && b.AttachedRigidbody is { } rb
+            && _jointPairs.Contains(BodyPairKey(ra, rb)))
+            return false;
+        return true;
+    }
+
+    private void Track(ColliderShape sa, ColliderShape sb, bool trigger)
+    {
+        if (sa.Owner.Id > sb.Owner.Id)
+            (sa, sb) = (sb, sa);
+        var a = sa.Owner;
+        var b = sb.Owner;
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        if (!exists)
+        {
+            state.A = a;
+            state.B = b;
+            state.Trigger = trigger;
+        }
+        // Continuous detection asks again within the same step; the first answer stands.
+        if (state.SeenStep == _step)
+            return;
+        state.SeenStep = _step;
+
+        JRigidBody bodyA = sa.RigidBody, bodyB = sb.RigidBody;
+        var qa = bodyA.Orientation;
+        var qb = bodyB.Orientation;
+        var pa = bodyA.Position;
+        var pb = bodyB.Position;
+        bool touching = NarrowPhase.MprEpa(sa, sb, qa, qb, pa, pb,
+            out var pointA, out var pointB, out var normal, out float penetration, EpaThreshold);
+        bool predicted = false;
+        if (!touching && (bodyA.EnableCcd || bodyB.EnableCcd))
+        {
+            // A fast body may pass through a thin one within the step: sweep both along their velocities.
+            var va = bodyA.MotionType == MotionType.Static ? default : bodyA.Velocity;
+            var vb = bodyB.MotionType == MotionType.Static ? default : bodyB.Velocity;
+            if (NarrowPhase.Sweep(sa, sb, qa, qb, pa, pb, va, vb, out pointA, out pointB, out normal, out float toi)
+                && toi <= _stepDelta)
+            {
+                touching = true;
+                predicted = true;
+                penetration = 0f;
+            }
+        }
+
+        if (touching)
+        {
+            if (state.Touching)
+                return;
+            state.Touching = true;
+            if (state.Trigger)
+            {
+                Queue(EventKind.TriggerEntered, a, b, default);
+                return;
+            }
+            var manifold = default(CollisionManifold);
+            int count = 0;
+            var points = default(ContactPoints);
+            if (!predicted)
+            {
+                manifold.BuildManifold(sa, sb, qa, qb, pa, pb, pointA, pointB, normal);
+                count = Math.Min(manifold.Count, Contact.MaxPoints);
+                for (int i = 0; i < count; i++)
+                    points[i] = JitterMath.ToV((manifold.ManifoldA[i] + manifold.ManifoldB[i]) * 0.5f);
+            }
+            if (count == 0)
+            {
+                count = 1;
+                points[0] = JitterMath.ToV((pointA + pointB) * 0.5f);
+            }
+            var relative = VelocityOf(bodyA) - VelocityOf(bodyB);
+            // Jitter's normal points from A to B; each side is told the direction away from the other.
+            var contact = new Contact(a, b, -JitterMath.ToV(normal), penetration, relative, points, count);
+            Queue(EventKind.Contact, a, b, contact);
+            return;
+        }
+
+        if (state.Touching && FarApart(sa, sb))
+        {
+            state.Touching = false;
+            if (state.Trigger)
+                Queue(EventKind.TriggerExited, a, b, default);
+        }
+    }
+
+    private static bool FarApart(ColliderShape sa, ColliderShape sb)
+    {
+        JRigidBody bodyA = sa.RigidBody, bodyB = sb.RigidBody;
+        return NarrowPhase.Distance(sa, sb, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+            out _, out _, out _, out float gap) && gap > TouchMargin;
+    }
+
+    private static System.Numerics.Vector3 VelocityOf(JRigidBody body) =>
+        body.MotionType == MotionType.Static ? default : JitterMath.ToV(body.Velocity);
+
+    private void Queue(EventKind kind, Collider a, Collider b, in Contact contact)
+    {
+        if (_eventCount == _events.Length)
+            Array.Resize(ref _events, _events.Length * 2);
+        _events[_eventCount++] = new PairEvent { Kind = kind, A = a, B = b, IdA = a.Id, IdB = b.Id, Contact = contact };
+    }
+
+    /// <summary>
+    /// Pairs Jitter no longer offered this step have separated, unless both sides sleep (a resting body asleep on the
+    /// floor still touches it) or they are still within the touch margin (Jitter offers only overlapping boxes).
+    /// </summary>
+    private void DropStalePairs()
+    {
+        foreach (var (key, state) in _pairs)
+        {
+            if (state.SeenStep == _step)
+                continue;
+            if (state.Touching && ((IsResting(state.A) && IsResting(state.B)) || !FarApart(state.A.Shape!, state.B.Shape!)))
+                continue;
+            if (state.Touching && state.Trigger)
+                Queue(EventKind.TriggerExited, state.A, state.B, default);
+            _stalePairs.Add(key);
+        }
+        foreach (var key in _stalePairs)
+            _pairs.Remove(key);
+        _stalePairs.Clear();
+    }
+
+    private static bool IsResting(Collider c) => c.Body is { } body && (body.MotionType == MotionType.Static || !body.IsActive);
+
+    /// <summary>A collider leaving the world forgets its pairs without exit callbacks.</summary>
+    private void ForgetPairsOf(Collider c)
+    {
+        foreach (var (key, state) in _pairs)
+            if (ReferenceEquals(state.A, c) || ReferenceEquals(state.B, c))
+                _stalePairs.Add(key);
+        foreach (var key in _stalePairs)
+            _pairs.Remove(key);
+        _stalePairs.Clear();
+    }
+
+    private void Dispatch()
+    {
+        if (_eventCount == 0)
+            return;
+        var events = _events;
+        int count = _eventCount;
+        (_events, _dispatching) = (_dispatching, _events);
+        _eventCount = 0;
+        SortEvents(events, count);
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref events[i];
+            switch (e.Kind)
+            {
+                case EventKind.Contact:
+                    DeliverContact(e.A, e.IdA, e.Contact);
+                    DeliverContact(e.B, e.IdB, e.Contact.Mirrored());
+                    break;
+                case EventKind.TriggerEntered:
+                case EventKind.TriggerExited:
+                    DeliverTrigger(e.A, e.IdA, e.B, e.Kind);
+                    DeliverTrigger(e.B, e.IdB, e.A, e.Kind);
+                    break;
+            }
+        }
+        Array.Clear(events, 0, count);
+    }
+
+    private void DeliverContact(Collider receiver, int id, in Contact contact)
+    {
+        // A collider disabled or destroyed by an earlier callback hears nothing more.
+        if (receiver.Id != id)
+            return;
+        CollectReceivers(receiver, withBody: true);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                b.CallContact(contact);
+            }
+            catch (Exception ex) when (!_host.RethrowHookExceptions)
+            {
+                _host.Log.Error($"OnContact of {b} failed: {ex}");
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void DeliverTrigger(Collider receiver, int id, Collider other, EventKind kind)
+    {
+        if (receiver.Id != id)
+            return;
+        CollectReceivers(receiver, withBody: false);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                if (kind == EventKind.TriggerEntered)
+                    b.CallTriggerEntered(other);
+                else
+                    b.CallTriggerExited(other);
+            }
+            catch (Exception ex) when (!_host.RethrowHookExceptions)
+            {
+                _host.Log.Error($"{(kind == EventKind.TriggerEntered ? "OnTriggerEntered" : "OnTriggerExited")} of {b} failed: {ex}");
+            }
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Snapshots the behaviours to call, so callbacks may add, remove or destroy components meanwhile.</summary>
+    private void CollectReceivers(Collider c, bool withBody)
+    {
+        _receivers.Clear();
+        AddBehaviours(c.GameObject);
+        if (withBody && c.AttachedRigidbody is { } rb && !ReferenceEquals(rb.GameObject, c.GameObject))
+            AddBehaviours(rb.GameObject);
+    }
+
+    private void AddBehaviours(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b)
+                _receivers.Add(b);
+    }
+
+    private static (Collider, Collider) IgnoreKey(Collider a, Collider b) => a.Serial < b.Serial ? (a, b) : (b, a);
+}

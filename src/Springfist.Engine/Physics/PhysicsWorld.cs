@@ -1,0 +1,487 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Timing;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Springfist.Engine.Physics;
+
+/// <summary>
+/// The host's physics world over Jitter2: one deterministic, single-threaded step per fixed step. Before the step
+/// kinematic bodies are driven to their transforms; after it dynamic bodies write their poses back, touching pairs
+/// are updated and contact and trigger callbacks run in registration order. Created with the first body or collider.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation
+{
+    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
+    public const int JointSubsteps = 4;
+
+    private readonly World _world;
+    private readonly GameHost _host;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _staticColliders = [];
+    private readonly List<CharacterJoint> _joints = [];
+    private int _nextBodyId;
+    private int _nextColliderId;
+    private int _nextGroupId;
+    private int _hierarchyStamp;
+    private float _stepDelta = Clock.DefaultFixedDeltaTime;
+    private bool _disposed;
+
+    private PhysicsWorld(GameHost host)
+    {
+        _host = host;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new PairFilter(this),
+        };
+        _rayPre = RayPreFilter;
+        Array.Fill(_collisionMasks, ~0);
+    }
+
+    /// <summary>The physics world of the object's host, created on first use.</summary>
+    internal static PhysicsWorld Of(GameObject obj)
+    {
+        var host = obj.Scene?.Host ?? GameHost.Require();
+        return Of(host);
+    }
+
+    /// <summary>The host's physics world, created on first use.</summary>
+    public static PhysicsWorld Of(GameHost host)
+    {
+        switch (host.Physics)
+        {
+            case PhysicsWorld world:
+                return world;
+            case null:
+                var created = new PhysicsWorld(host);
+                host.Physics = created;
+                return created;
+            default:
+                throw new InvalidOperationException($"The host already runs another physics simulation ({host.Physics.GetType().Name}).");
+        }
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterMath.ToV(_world.Gravity);
+        set => _world.Gravity = JitterMath.ToJ(value);
+    }
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Steps simulated so far.</summary>
+    public long StepCount => _step;
+
+    public void Step(float fixedDeltaTime)
+    {
+        if (_disposed)
+            return;
+        _stepDelta = fixedDeltaTime;
+        _step++;
+        PlaceMovedStatics();
+        int substeps = AnyJointHoldsDynamicBody() ? JointSubsteps : 1;
+        _world.SubstepCount = substeps;
+        // How far gravity moves a falling body within one step of that many substeps.
+        var gravityStep = Gravity * (fixedDeltaTime * fixedDeltaTime * (substeps + 1) / (2f * substeps));
+        // Parents come before children in the list, so a limb is placed after the body that carries it.
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep);
+        }
+        _world.Step(fixedDeltaTime, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.AfterStep(rb.Body!);
+        }
+        DropStalePairs();
+        Dispatch();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    // ---- bodies ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (_disposed || rb.Body is not null)
+            return;
+        rb.World = this;
+        rb.Id = ++_nextBodyId;
+        var body = _world.CreateRigidBody();
+        rb.Body = body;
+        rb.Configure(body);
+        rb.Depth = DepthOf(rb.Transform);
+        // Parents write their poses back before their children, so a child's world pose is not moved after it is set.
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > rb.Depth)
+            at--;
+        _bodies.Insert(at, rb);
+        _hierarchyStamp++;
+
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c.World != this || c.Id == 0 || !ReferenceEquals(FindBody(c, null), rb))
+                continue;
+            var previous = c.AttachedRigidbody;
+            if (c.Shape is not null)
+                DetachShape(c);
+            if (previous is { Body: not null })
+                UpdateMass(previous);
+            c.AttachedRigidbody = rb;
+            AttachShape(c);
+        }
+        UpdateMass(rb);
+        ConnectPendingJoints();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        rb.RememberVelocity(body);
+        foreach (var joint in _joints)
+            if (ReferenceEquals(joint.Owner, rb) || ReferenceEquals(joint.Connected, rb))
+                Disconnect(joint);
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+            DetachShape(rb.Colliders[i]);
+        _bodies.Remove(rb);
+        _hierarchyStamp++;
+        rb.Body = null;
+        if (!_disposed)
+            _world.Remove(body);
+    }
+
+    /// <summary>Colliders that waited for a destroyed body find their next body up the hierarchy, or turn static.</summary>
+    internal void OnBodyDestroyed(Rigidbody rb)
+    {
+        RemoveBody(rb);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!ReferenceEquals(c.AttachedRigidbody, rb))
+                continue;
+            c.AttachedRigidbody = FindBody(c, rb);
+            if (c.AttachedRigidbody is null || c.AttachedRigidbody.Body is not null)
+                AttachShape(c);
+            if (c.AttachedRigidbody is { Body: not null } next)
+                UpdateMass(next);
+        }
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        var inertia = default(JSymmetricMatrix);
+        float volume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (!c.IsSolid || c.Shape is null)
+                continue;
+            c.Shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            inertia += shapeInertia;
+            volume += shapeMass;
+        }
+        if (volume <= 0f)
+        {
+            // No solid shape: a 0.5 m ball's inertia keeps the body well behaved.
+            float k = 0.1f * rb.Mass;
+            inertia = JSymmetricMatrix.CreateScale(k, k, k);
+        }
+        else
+        {
+            inertia *= rb.Mass / volume;
+        }
+        body.SetMassInertia(inertia, rb.Mass, false);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Id != 0)
+            return;
+        c.World = this;
+        c.Id = ++_nextColliderId;
+        c.GroupId = GroupOf(c.GameObject, null);
+        _colliders.Add(c);
+        c.AttachedRigidbody = FindBody(c, null);
+        if (c.AttachedRigidbody is null || c.AttachedRigidbody.Body is not null)
+            AttachShape(c);
+        if (c.AttachedRigidbody is { Body: not null } rb)
+            UpdateMass(rb);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Id == 0)
+            return;
+        var rb = c.AttachedRigidbody;
+        DetachShape(c);
+        _colliders.Remove(c);
+        c.Id = 0;
+        c.AttachedRigidbody = null;
+        if (rb is { Body: not null })
+            UpdateMass(rb);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Id == 0)
+            return;
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    /// <summary>The nearest body up the hierarchy that is not destroyed; it may not be in the world yet.</summary>
+    private static Rigidbody? FindBody(Collider c, Rigidbody? excluded)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+                if (component is Rigidbody rb && !rb.IsDestroyed && !ReferenceEquals(rb, excluded))
+                    return rb;
+        }
+        return null;
+    }
+
+    private void AttachShape(Collider c)
+    {
+        if (c.Shape is not null)
+            return;
+        if (c.AttachedRigidbody is { Body: { } body } rb)
+        {
+            var shape = c.BuildShape(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shape = shape;
+            c.Body = body;
+            c.OwnsBody = false;
+            rb.Colliders.Add(c);
+            return;
+        }
+        var t = c.Transform;
+        var own = _world.CreateRigidBody();
+        own.Tag = c;
+        var staticShape = c.BuildShape(t.Position, t.Rotation);
+        own.AddShape(staticShape, MassInertiaUpdateMode.Preserve);
+        own.Position = JitterMath.ToJ(t.Position);
+        own.Orientation = JitterMath.ToJ(t.Rotation);
+        own.MotionType = MotionType.Static;
+        c.Shape = staticShape;
+        c.Body = own;
+        c.OwnsBody = true;
+        c.PlacedVersion = t.Version;
+        _staticColliders.Add(c);
+    }
+
+    private void DetachShape(Collider c)
+    {
+        if (c.Shape is not { } shape)
+            return;
+        ForgetPairsOf(c);
+        if (c.OwnsBody)
+        {
+            _staticColliders.Remove(c);
+            if (!_disposed)
+                _world.Remove(c.Body!);
+        }
+        else
+        {
+            c.AttachedRigidbody?.Colliders.Remove(c);
+            if (!_disposed)
+                c.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shape = null;
+        c.Body = null;
+        c.OwnsBody = false;
+    }
+
+    /// <summary>Static colliders whose transforms moved since the last step are placed again (teleported).</summary>
+    private void PlaceMovedStatics()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var t = c.Transform;
+            if (t.Version == c.PlacedVersion)
+                continue;
+            c.PlacedVersion = t.Version;
+            var body = c.Body!;
+            var position = JitterMath.ToJ(t.Position);
+            var orientation = JitterMath.ToJ(t.Rotation);
+            if (body.Position != position)
+                body.Position = position;
+            if (body.Orientation != orientation)
+                body.Orientation = orientation;
+        }
+    }
+
+    // ---- groups ----
+
+    private int GroupOf(GameObject obj, PhysicsGroup? excluded)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is PhysicsGroup g && g.IsActiveAndEnabled && !ReferenceEquals(g, excluded))
+                {
+                    if (g.Id == 0)
+                        g.Id = ++_nextGroupId;
+                    return g.Id;
+                }
+            }
+        }
+        return 0;
+    }
+
+    internal void RefreshGroups(GameObject root, PhysicsGroup? excluded = null)
+    {
+        foreach (var c in _colliders)
+        {
+            if (!c.Transform.IsChildOf(root.Transform))
+                continue;
+            int group = GroupOf(c.GameObject, excluded);
+            if (group != c.GroupId)
+            {
+                c.GroupId = group;
+                ForgetPairsOf(c);
+            }
+        }
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(CharacterJoint joint)
+    {
+        if (_disposed || joint.Registered)
+            return;
+        joint.World = this;
+        joint.Registered = true;
+        _joints.Add(joint);
+        Connect(joint);
+    }
+
+    internal void RemoveJoint(CharacterJoint joint)
+    {
+        if (!joint.Registered)
+            return;
+        Disconnect(joint);
+        joint.Registered = false;
+        _joints.Remove(joint);
+    }
+
+    internal void ReconnectJoint(CharacterJoint joint)
+    {
+        Disconnect(joint);
+        Connect(joint);
+    }
+
+    private void ConnectPendingJoints()
+    {
+        foreach (var joint in _joints)
+            if (joint.Socket is null)
+                Connect(joint);
+    }
+
+    private void Connect(CharacterJoint joint)
+    {
+        if (joint.Socket is not null)
+            return;
+        var own = joint.GetComponent<Rigidbody>();
+        var connected = joint.ConnectedBody;
+        if (own?.Body is not { } body1)
+            return;
+        JRigidBody body2;
+        if (connected is null)
+            body2 = _world.NullBody;
+        else if (connected.IsDestroyed || connected.Body is null || ReferenceEquals(connected, own))
+            return;
+        else
+            body2 = connected.Body;
+
+        var t = joint.Transform;
+        var anchor = JitterMath.ToJ(t.TransformPoint(joint.Anchor));
+        var axisLocal = joint.Axis.LengthSquared() > 1e-12f ? joint.Axis : Vector3.UnitX;
+        var axis = JitterMath.ToJ(Vector3.Normalize(t.TransformDirection(axisLocal)));
+
+        var socket = _world.CreateConstraint<BallSocket>(body1, body2);
+        socket.Initialize(anchor);
+        joint.Socket = socket;
+        float cone = joint.ConeDegrees;
+        if (cone < 179f)
+        {
+            var limit = _world.CreateConstraint<ConeLimit>(body1, body2);
+            limit.Initialize(axis, AngularLimit.FromDegree(0f, MathF.Max(cone, 0.5f)));
+            joint.Cone = limit;
+        }
+        var twist = _world.CreateConstraint<TwistAngle>(body1, body2);
+        twist.Initialize(axis, axis, AngularLimit.FromDegree(joint.LowTwistLimit, joint.HighTwistLimit));
+        joint.Twist = twist;
+        joint.Owner = own;
+        joint.Connected = connected;
+        if (!joint.EnableCollision && connected is not null)
+            _jointPairs.Add(BodyPairKey(own, connected));
+    }
+
+    private void Disconnect(CharacterJoint joint)
+    {
+        if (joint.Socket is null)
+            return;
+        RemoveConstraint(joint.Socket);
+        RemoveConstraint(joint.Cone);
+        RemoveConstraint(joint.Twist);
+        joint.Socket = null;
+        joint.Cone = null;
+        joint.Twist = null;
+        if (joint.Owner is { } own && joint.Connected is { } connected && !joint.EnableCollision)
+            _jointPairs.Remove(BodyPairKey(own, connected));
+        joint.Owner = null;
+        joint.Connected = null;
+    }
+
+    private void RemoveConstraint(Constraint? constraint)
+    {
+        if (constraint is { IsValid: true } && !_disposed)
+            _world.Remove(constraint);
+    }
+
+    private bool AnyJointHoldsDynamicBody()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
+            if (joint.Socket is null)
+                continue;
+            if (joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false })
+                return true;
+        }
+        return false;
+    }
+
+    private static long BodyPairKey(Rigidbody a, Rigidbody b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+}

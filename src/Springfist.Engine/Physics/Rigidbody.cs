@@ -1,0 +1,455 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Springfist.Engine.Physics;
+
+/// <summary>
+/// A simulated body; its colliders are those on its object and on children without a body of their own.
+/// A kinematic body follows its transform (driven by velocity each step, so it pushes what it meets); a dynamic body
+/// is moved by the simulation and writes its pose back to its transform after every step.
+/// The body's origin is its centre of mass.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private CollisionDetectionMode _detection;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _dampingStep = -1f;
+
+    // Tweens that move the body through the step: wanted x, z and rotation for the next step, and what the body's
+    // own velocity was, given back after the step so the tweened motion does not linger as momentum.
+    private DriveAxes _drive;
+    private DriveAxes _driven;
+    private float _targetX;
+    private float _targetZ;
+    private Quaternion _targetRotation;
+    private Vector3 _heldVelocity;
+    private Vector3 _heldAngularVelocity;
+
+    [Flags]
+    private enum DriveAxes : byte
+    {
+        None = 0,
+        X = 1,
+        Z = 2,
+        Rotation = 4,
+    }
+
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            if (Body is { } body)
+            {
+                if (!value)
+                    SyncedVersion = -1;
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                _gravityPrepared = false;
+                ApplyMotionAxes(body);
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is { } body)
+                body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Mass in kilograms; the inertia comes from the solid colliders, scaled to this mass.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be positive.");
+            _mass = value;
+            World?.UpdateMass(this);
+        }
+    }
+
+    /// <summary>Linear drag per second (0 keeps a thrown body's speed).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            _dampingStep = -1f;
+        }
+    }
+
+    /// <summary>Angular drag per second.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            _dampingStep = -1f;
+        }
+    }
+
+    public CollisionDetectionMode CollisionDetectionMode
+    {
+        get => _detection;
+        set
+        {
+            _detection = value;
+            if (Body is { } body)
+                body.EnableCcd = IsContinuous;
+        }
+    }
+
+    /// <summary>World axes the body may not move along or turn about while it is dynamic.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (Body is { } body)
+                ApplyMotionAxes(body);
+        }
+    }
+
+    /// <summary>Linear velocity in world space. Setting it acts at once, before the next step integrates.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } body ? JitterMath.ToV(body.Velocity) : _velocity;
+        set
+        {
+            _velocity = value;
+            // A kinematic body keeps it too: it is what the body starts with when it turns dynamic.
+            if (Body is { } body)
+                body.Velocity = JitterMath.ToJ(value);
+        }
+    }
+
+    /// <summary>Angular velocity in world space, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } body ? JitterMath.ToV(body.AngularVelocity) : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is { } body)
+                body.AngularVelocity = JitterMath.ToJ(value);
+        }
+    }
+
+    /// <summary>The body's world position. Setting it teleports body and transform (nothing is pushed on the way).</summary>
+    public Vector3 Position
+    {
+        get => Body is { } body ? JitterMath.ToV(body.Position) : Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            if (Body is { } body)
+            {
+                body.Position = JitterMath.ToJ(value);
+                SyncedVersion = Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>The body's world rotation. Setting it teleports body and transform.</summary>
+    public Quaternion Rotation
+    {
+        get => Body is { } body ? JitterMath.ToQ(body.Orientation) : Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Body is { } body)
+            {
+                body.Orientation = JitterMath.ToJ(Transform.Rotation);
+                SyncedVersion = Transform.Version;
+            }
+        }
+    }
+
+    /// <summary>Whether the body is in the physics world (enabled on an active object).</summary>
+    public bool IsInWorld => Body is not null;
+
+    /// <summary>True while the simulation has put the body to sleep.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
+
+    /// <summary>
+    /// Moves the body to a position through the next step: a kinematic body travels there by velocity and pushes what
+    /// it meets; a dynamic body is teleported.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (_isKinematic)
+            Transform.Position = position;
+        else
+            Position = position;
+    }
+
+    /// <summary>Turns the body to a rotation through the next step, as <see cref="MovePosition"/> does for position.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (_isKinematic)
+            Transform.Rotation = rotation;
+        else
+            Rotation = rotation;
+    }
+
+    /// <summary>Wakes a sleeping body.</summary>
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    internal PhysicsWorld? World { get; set; }
+    internal JRigidBody? Body { get; set; }
+    internal int Id { get; set; }
+    internal int Depth { get; set; }
+    internal int SyncedVersion { get; set; } = -1;
+    internal readonly List<Collider> Colliders = [];
+
+    internal bool IsContinuous => _detection != CollisionDetectionMode.Discrete;
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        PhysicsWorld.Of(GameObject).AddBody(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        World?.RemoveBody(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        World?.OnBodyDestroyed(this);
+    }
+
+    /// <summary>Gives a new Jitter body this component's settings and pose.</summary>
+    internal void Configure(JRigidBody body)
+    {
+        body.Tag = this;
+        body.Position = JitterMath.ToJ(Transform.Position);
+        body.Orientation = JitterMath.ToJ(Transform.Rotation);
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        body.EnableCcd = IsContinuous;
+        ApplyMotionAxes(body);
+        body.Velocity = JitterMath.ToJ(_velocity);
+        body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
+        SyncedVersion = Transform.Version;
+        _dampingStep = -1f;
+        _gravityPrepared = false;
+    }
+
+    /// <summary>Where the body will be at the end of the step being taken (set before the step).</summary>
+    internal Vector3 StepPosition { get; private set; }
+    internal Quaternion StepRotation { get; private set; } = Quaternion.Identity;
+
+    private bool _gravityPrepared;
+    private Rigidbody? _ancestorBody;
+    private int _ancestorStamp = -1;
+
+    /// <summary>The nearest body in the world above this one, found again whenever bodies came or went.</summary>
+    private Rigidbody? AncestorBody(int stamp)
+    {
+        if (_ancestorStamp != stamp)
+        {
+            _ancestorStamp = stamp;
+            _ancestorBody = null;
+            for (var p = Transform.Parent; p is not null && _ancestorBody is null; p = p.Parent)
+            {
+                foreach (var component in p.GameObject.Components)
+                {
+                    if (component is Rigidbody { Body: not null } rb)
+                    {
+                        _ancestorBody = rb;
+                        break;
+                    }
+                }
+            }
+        }
+        return _ancestorBody;
+    }
+
+    /// <summary>Keeps the velocity of a body leaving the world for when it comes back.</summary>
+    internal void RememberVelocity(JRigidBody body)
+    {
+        _velocity = JitterMath.ToV(body.Velocity);
+        _angularVelocity = JitterMath.ToV(body.AngularVelocity);
+    }
+
+    /// <summary>Before a step: a kinematic body gets the velocity that lands it on its transform's pose; a dynamic body
+    /// whose transform was moved from outside is teleported there.</summary>
+    internal void BeforeStep(JRigidBody body, float dt, int hierarchyStamp, Vector3 gravityStep)
+    {
+        if (_dampingStep != dt)
+        {
+            _dampingStep = dt;
+            body.Damping = (StepDamping(_drag, dt), StepDamping(_angularDrag, dt));
+        }
+        var t = Transform;
+        if (_isKinematic)
+        {
+            var target = t.Position;
+            var rotation = t.Rotation;
+            // Under a body that moves during the step, the pose is carried along with where that body will be, so
+            // an animated limb stays on its flying fighter instead of trailing it by a step.
+            if (AncestorBody(hierarchyStamp) is { } carrier)
+            {
+                var carrierTransform = carrier.Transform;
+                var inverse = Quaternion.Conjugate(carrierTransform.Rotation);
+                var localPosition = Vector3.Transform(target - carrierTransform.Position, inverse);
+                rotation = Quaternion.Normalize(carrier.StepRotation * (inverse * rotation));
+                target = carrier.StepPosition + Vector3.Transform(localPosition, carrier.StepRotation);
+            }
+            StepPosition = target;
+            StepRotation = rotation;
+            body.Velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
+            return;
+        }
+        if (t.Version != SyncedVersion)
+        {
+            var position = t.Position;
+            var orientation = t.Rotation;
+            if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
+                body.Position = JitterMath.ToJ(position);
+            if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
+                body.Orientation = JitterMath.ToJ(orientation);
+            SyncedVersion = t.Version;
+        }
+        _driven = _drive;
+        _drive = DriveAxes.None;
+        if (_driven != DriveAxes.None)
+            ApplyDrive(body, dt);
+        body.PredictPose(dt, out var predicted, out var turned);
+        // Jitter prepares gravity at the end of a step for the next one, so a body's first step falls short of it.
+        StepPosition = JitterMath.ToV(predicted) + (_gravityPrepared ? gravityStep : Vector3.Zero);
+        StepRotation = JitterMath.ToQ(turned);
+    }
+
+    private void ApplyDrive(JRigidBody body, float dt)
+    {
+        if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+        {
+            var v = JitterMath.ToV(body.Velocity);
+            var p = JitterMath.ToV(body.Position);
+            _heldVelocity = v;
+            if ((_driven & DriveAxes.X) != 0)
+                v.X = (_targetX - p.X) / dt;
+            if ((_driven & DriveAxes.Z) != 0)
+                v.Z = (_targetZ - p.Z) / dt;
+            body.Velocity = JitterMath.ToJ(v);
+        }
+        if ((_driven & DriveAxes.Rotation) != 0)
+        {
+            _heldAngularVelocity = JitterMath.ToV(body.AngularVelocity);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), _targetRotation, dt));
+        }
+    }
+
+    /// <summary>After a step: a dynamic body writes its pose to its transform and gets back its own velocity on tweened axes.</summary>
+    internal void AfterStep(JRigidBody body)
+    {
+        _gravityPrepared = !_isKinematic && _useGravity;
+        if (_isKinematic)
+            return;
+        if (_driven != DriveAxes.None)
+        {
+            if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+            {
+                var v = JitterMath.ToV(body.Velocity);
+                if ((_driven & DriveAxes.X) != 0)
+                    v.X = _heldVelocity.X;
+                if ((_driven & DriveAxes.Z) != 0)
+                    v.Z = _heldVelocity.Z;
+                body.Velocity = JitterMath.ToJ(v);
+            }
+            if ((_driven & DriveAxes.Rotation) != 0)
+                body.AngularVelocity = JitterMath.ToJ(_heldAngularVelocity);
+            _driven = DriveAxes.None;
+        }
+        if (!body.IsActive)
+            return;
+        Transform.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Moves the world x through the next step, leaving the other axes to the simulation (tweens use it).</summary>
+    internal void DriveX(float x)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { X = x };
+            return;
+        }
+        _targetX = x;
+        _drive |= DriveAxes.X;
+    }
+
+    /// <summary>Moves the world z through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveZ(float z)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { Z = z };
+            return;
+        }
+        _targetZ = z;
+        _drive |= DriveAxes.Z;
+    }
+
+    /// <summary>Turns the body to a world rotation through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveRotation(Quaternion rotation)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        _targetRotation = Quaternion.Normalize(rotation);
+        _drive |= DriveAxes.Rotation;
+    }
+
+    /// <summary>Where a tween of x continues from: the x the body is heading for this step, or where it is.</summary>
+    internal float PlannedX => (_drive & DriveAxes.X) != 0 ? _targetX : Position.X;
+    internal float PlannedZ => (_drive & DriveAxes.Z) != 0 ? _targetZ : Position.Z;
+    internal Quaternion PlannedRotation => (_drive & DriveAxes.Rotation) != 0 ? _targetRotation : Rotation;
+
+    private static float StepDamping(float perSecond, float dt) => perSecond <= 0f ? 0f : 1f - 1f / (1f + perSecond * dt);
+
+    private void ApplyMotionAxes(JRigidBody body)
+    {
+        var axes = MotionAxes.All;
+        if (!_isKinematic)
+        {
+            if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+            if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+            if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+            if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+            if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+            if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        }
+        if (body.AllowedMotion != axes)
+            body.AllowedMotion = axes;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Springfist.Engine.Tweening;
+
+/// <summary>Tweens of a transform's position, rotation and scale; each has the transform as its target.</summary>
+public static class TransformTweens
+{
+    public static Tween TweenPosition(this Transform transform, Vector3 endValue, float duration) =>
+        Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenPositionX(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenPositionY(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.Position.Y, y => transform.Position = transform.Position with { Y = y }, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenPositionZ(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.Position.Z, z => transform.Position = transform.Position with { Z = z }, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenLocalPosition(this Transform transform, Vector3 endValue, float duration) =>
+        Tweens.To(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenLocalPositionX(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.LocalPosition.X, x => transform.LocalPosition = transform.LocalPosition with { X = x }, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenLocalPositionY(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.LocalPosition.Y, y => transform.LocalPosition = transform.LocalPosition with { Y = y }, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenLocalPositionZ(this Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.LocalPosition.Z, z => transform.LocalPosition = transform.LocalPosition with { Z = z }, endValue, duration).SetTarget(transform);
+
+    /// <summary>Turns the local rotation to <paramref name="endValue"/>; <see cref="RotateMode.AddLocal"/> turns by it instead.</summary>
+    public static Tween TweenLocalRotation(this Transform transform, Quaternion endValue, float duration, RotateMode mode = RotateMode.Shortest)
+    {
+        switch (mode)
+        {
+            case RotateMode.Shortest:
+                return Tweens.To(() => transform.LocalRotation, q => transform.LocalRotation = q, endValue, duration).SetTarget(transform);
+            case RotateMode.AddLocal:
+                return Tweens.To(() => transform.LocalRotation, q => transform.LocalRotation = q, endValue, duration).SetTarget(transform).SetRelative();
+            default:
+                return TweenLocalRotation(transform, MathUtil.ToEulerDegrees(endValue), duration, mode);
+        }
+    }
+
+    /// <summary>Turns the local rotation to (or, with <see cref="RotateMode.AddLocal"/>, by) Euler degrees.</summary>
+    public static Tween TweenLocalRotation(this Transform transform, Vector3 eulerDegrees, float duration, RotateMode mode = RotateMode.Shortest)
+    {
+        if (mode == RotateMode.Shortest)
+            return TweenLocalRotation(transform, MathUtil.FromEulerDegrees(eulerDegrees), duration);
+        var engine = Hosting.GameHost.Require().Tweens;
+        return engine.Add(new EulerRotationTween(engine, transform, eulerDegrees, duration, mode));
+    }
+
+    /// <summary>Turns the world rotation along the shortest arc.</summary>
+    public static Tween TweenRotation(this Transform transform, Quaternion endValue, float duration) =>
+        Tweens.To(() => transform.Rotation, q => transform.Rotation = q, endValue, duration).SetTarget(transform);
+
+    public static Tween TweenRotation(this Transform transform, Vector3 eulerDegrees, float duration) =>
+        TweenRotation(transform, MathUtil.FromEulerDegrees(eulerDegrees), duration);
+
+    /// <summary>Tweens the local scale.</summary>
+    public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration) =>
+        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+
+    /// <summary>Tweens the local scale to the same value on every axis.</summary>
+    public static Tween TweenScale(this Transform transform, float endValue, float duration) =>
+        TweenScale(transform, new Vector3(endValue), duration);
+
+    /// <summary>Punches the local position by <paramref name="punch"/>; it ends where it started.</summary>
+    public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tweens.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+
+    /// <summary>Punches the local scale by <paramref name="punch"/>; it ends where it started.</summary>
+    public static Tween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tweens.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+}

@@ -1,0 +1,224 @@
+namespace quorvel.Scripts.Content;
+
+/// <summary>How strictly the level lists are checked.</summary>
+public sealed record LevelLoadOptions
+{
+    /// <summary>
+    /// The main list must hold a level for every index the progression reaches (0 to 27). Off while the list is
+    /// still being authored; a shorter list then fails only when play reaches past its end.
+    /// </summary>
+    public bool RequireFullMainList { get; init; }
+
+    /// <summary>The number of main-list indices the progression cycles through.</summary>
+    public const int ProgressionLength = 28;
+}
+
+/// <summary>One level as authored: its file, its parameter set and the layout it stands in.</summary>
+public sealed record LevelDefinition(string File, string Name, LevelFile Level, string LayoutFile, LayoutFile Layout)
+{
+    public FogData Fog => Level.Fog ?? Layout.Fog;
+    public LevelPropertiesData Properties => Level.Properties;
+}
+
+/// <summary>
+/// The authored levels: the main and bonus lists under Levels/, each level file and its layout under Layouts/, read
+/// and checked together so that a fault is reported at start-up with the file and field, not in the middle of play.
+/// </summary>
+public sealed class LevelLibrary
+{
+    public const string MainListFile = "Levels/main.json";
+    public const string BonusListFile = "Levels/bonus.json";
+
+    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy" };
+
+    private LevelLibrary(LevelList main, LevelList bonus)
+    {
+        Main = main;
+        Bonus = bonus;
+    }
+
+    public LevelList Main { get; }
+    public LevelList Bonus { get; }
+
+    /// <summary>A level list with its entries resolved.</summary>
+    public sealed record LevelList(string File, bool IsDebug, LevelDefinition? DebugLevel, IReadOnlyList<LevelDefinition> Levels);
+
+    /// <summary>Kinds of hazard entries that a builder exists for.</summary>
+    public static ISet<string> KnownHazardKinds { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>The poses an opponent may be given (those the fighter's animator has).</summary>
+    public static IReadOnlySet<int> KnownPoses { get; set; } = new HashSet<int> { 0, 1, 3, 4 };
+
+    public static LevelLibrary Load(string dataRoot, LevelLoadOptions? options = null)
+    {
+        options ??= new LevelLoadOptions();
+        var reader = new Reader(dataRoot);
+        var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
+        var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);
+
+        var bonus = reader.List(BonusListFile, bonusFile);
+        for (int i = 0; i < bonus.Levels.Count; i++)
+        {
+            var level = bonus.Levels[i];
+            if (!level.Properties.IsGold || !level.Properties.IsPinata)
+                throw new GameDataException(level.File, "properties.IsGold",
+                    $"a bonus level (entry {i} of {BonusListFile}) must be a gold-pinata level: set both IsGold and IsPinata");
+        }
+
+        var main = reader.List(MainListFile, mainFile);
+        if (main.Levels.Count == 0)
+            throw new GameDataException(MainListFile, "levels", "the main list is empty");
+        if (options.RequireFullMainList && main.Levels.Count < LevelLoadOptions.ProgressionLength)
+            throw new GameDataException(MainListFile, "levels",
+                $"holds {main.Levels.Count} levels, but the progression plays indices 0 to {LevelLoadOptions.ProgressionLength - 1}");
+        foreach (var level in main.Levels.Append(main.DebugLevel))
+        {
+            if (level is null)
+                continue;
+            var p = level.Properties;
+            bool leadsToBonus = p.IsPinata && !p.IsGold;
+            bool outOfRange = p.BonusLevelID < 0 || p.BonusLevelID >= bonus.Levels.Count;
+            if (outOfRange && (leadsToBonus || p.BonusLevelID != 0))
+                throw new GameDataException(level.File, "properties.bonusLevelID",
+                    $"{p.BonusLevelID} is outside the bonus list ({bonus.Levels.Count} levels in {BonusListFile})");
+        }
+        return new LevelLibrary(main, bonus);
+    }
+
+    /// <summary>Checks one level's parameter set; throws naming the first bad field.</summary>
+    public static void Validate(string file, LevelPropertiesData p)
+    {
+        static string F(string name) => "properties." + name;
+        if (p.DistanceBetweenPlayerAndEnemy == 0f || !float.IsFinite(p.DistanceBetweenPlayerAndEnemy))
+            throw new GameDataException(file, F("distanceBetweenPlayerAndEnemy"),
+                "must be a number other than 0 (a fighter flies to its start x divided by it)");
+        RequirePositive(file, F("flyTime"), p.FlyTime);
+        RequirePositive(file, F("trampolineForce"), p.TrampolineForce);
+        RequirePositive(file, F("playerHp"), p.PlayerHp);
+        RequirePositive(file, F("enemyHp"), p.EnemyHp);
+        if (p.OnePunchDamage < 0f || !float.IsFinite(p.OnePunchDamage))
+            throw new GameDataException(file, F("onePunchDamage"), "must not be negative");
+        if (p.RotationSpeedEnemy < 0f || !float.IsFinite(p.RotationSpeedEnemy))
+            throw new GameDataException(file, F("rotationSpeedEnemy"), "must not be negative");
+        if (p.MinEnemyRotationTime < 0f || !float.IsFinite(p.MinEnemyRotationTime))
+            throw new GameDataException(file, F("minEnemyRotationTime"), "must not be negative");
+        if (!(p.MaxEnemyRotationTime >= p.MinEnemyRotationTime) || !float.IsFinite(p.MaxEnemyRotationTime))
+            throw new GameDataException(file, F("maxEnemyRotationTime"),
+                $"must be at least minEnemyRotationTime ({p.MinEnemyRotationTime})");
+        if (!KnownPoses.Contains(p.EnemyPoseNumber))
+            throw new GameDataException(file, F("EnemyPoseNumber"),
+                $"{p.EnemyPoseNumber} is not one of the poses ({string.Join(", ", KnownPoses.Order())})");
+        if (p.IsGold && !p.IsPinata)
+            throw new GameDataException(file, F("IsGold"), "a gold-pinata level is a pinata level too: set IsPinata");
+    }
+
+    /// <summary>Checks a layout; throws naming the first bad field.</summary>
+    public static void Validate(string file, LayoutFile layout)
+    {
+        if (layout.Trampolines.Count == 0)
+            throw new GameDataException(file, "trampolines", "a layout needs at least one trampoline");
+        for (int i = 0; i < layout.Trampolines.Count; i++)
+        {
+            var t = layout.Trampolines[i];
+            RequirePositive(file, $"trampolines[{i}].radius", t.Radius);
+            RequireSize(file, $"trampolines[{i}].collider.size", t.Collider.Size);
+            RequireSize(file, $"trampolines[{i}].trigger.size", t.Trigger.Size);
+        }
+        int players = 0;
+        for (int i = 0; i < layout.Fighters.Count; i++)
+        {
+            string kind = layout.Fighters[i].Kind;
+            if (!KnownFighterKinds.Contains(kind))
+                throw new GameDataException(file, $"fighters[{i}].kind",
+                    $"'{kind}' is not a fighter kind ({string.Join(", ", KnownFighterKinds)})");
+            if (kind == "Player")
+                players++;
+        }
+        if (players != 1)
+            throw new GameDataException(file, "fighters", $"a layout needs exactly one Player fighter, not {players}");
+        if (layout.Fighters.Count < 2)
+            throw new GameDataException(file, "fighters", "a layout needs an opponent besides the player");
+        if (layout.Camera.FieldOfView is <= 1f or >= 179f)
+            throw new GameDataException(file, "camera.fieldOfView", "must lie between 1 and 179 degrees");
+        if (!(layout.Camera.Near > 0f && layout.Camera.Far > layout.Camera.Near))
+            throw new GameDataException(file, "camera.far", "needs 0 < near < far");
+        RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
+        Validate(file, "fog", layout.Fog);
+    }
+
+    private static void Validate(string file, string field, FogData fog)
+    {
+        if (fog.Enabled && !(fog.End > fog.Start && fog.Start >= 0f))
+            throw new GameDataException(file, field + ".end", $"must lie beyond start ({fog.Start})");
+    }
+
+    private static void RequirePositive(string file, string field, float value)
+    {
+        if (!(value > 0f) || !float.IsFinite(value))
+            throw new GameDataException(file, field, $"must be greater than 0, not {value}");
+    }
+
+    private static void RequireSize(string file, string field, System.Numerics.Vector3 size)
+    {
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
+            throw new GameDataException(file, field, "every side must be greater than 0");
+    }
+
+    /// <summary>Reads each level and layout once, however many lists name it.</summary>
+    private sealed class Reader(string dataRoot)
+    {
+        private readonly Dictionary<string, LevelDefinition> _levels = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, LayoutFile> _layouts = new(StringComparer.Ordinal);
+
+        public LevelList List(string listFile, LevelContainerFile list)
+        {
+            var levels = new List<LevelDefinition>(list.Levels.Count);
+            for (int i = 0; i < list.Levels.Count; i++)
+                levels.Add(Level(listFile, $"levels[{i}]", list.Levels[i]));
+            LevelDefinition? debug = null;
+            if (list.DebugLevel is { Length: > 0 } name)
+                debug = Level(listFile, "debugLevel", name);
+            else if (list.IsDebug)
+                throw new GameDataException(listFile, "debugLevel", "isDebug is set, so a debug level must be named");
+            return new LevelList(listFile, list.IsDebug, debug, levels);
+        }
+
+        private LevelDefinition Level(string listFile, string field, string name)
+        {
+            RequireSimpleName(listFile, field, name);
+            if (_levels.TryGetValue(name, out var known))
+                return known;
+            string file = $"Levels/{name}.json";
+            if (!File.Exists(Path.Combine(dataRoot, file)))
+                throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
+            var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
+            Validate(file, data.Properties);
+            if (data.Fog is { } fog)
+                Validate(file, "fog", fog);
+            RequireSimpleName(file, "layout", data.Layout);
+            string layoutFile = $"Layouts/{data.Layout}.json";
+            if (!_layouts.TryGetValue(data.Layout, out var layout))
+            {
+                if (!File.Exists(Path.Combine(dataRoot, layoutFile)))
+                    throw new GameDataException(file, "layout", $"names '{data.Layout}', but {layoutFile} does not exist");
+                layout = GameDataReader.ReadFile<LayoutFile>(dataRoot, layoutFile);
+                Validate(layoutFile, layout);
+                _layouts[data.Layout] = layout;
+            }
+            for (int i = 0; i < data.Hazards.Count; i++)
+                if (!KnownHazardKinds.Contains(data.Hazards[i].Kind))
+                    throw new GameDataException(file, $"hazards[{i}].kind", $"'{data.Hazards[i].Kind}' is not a known hazard");
+            var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
+            _levels[name] = definition;
+            return definition;
+        }
+
+        /// <summary>List entries are plain file names: nothing in the data may point outside the data folder.</summary>
+        private static void RequireSimpleName(string file, string field, string name)
+        {
+            if (name.Length == 0 || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..", StringComparison.Ordinal)
+                || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                throw new GameDataException(file, field, $"'{name}' is not a plain file name");
+        }
+    }
+}

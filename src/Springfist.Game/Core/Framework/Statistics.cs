@@ -1,0 +1,40 @@
+using quorvel.Scripts.Core;
+using Springfist.Engine.Storage;
+
+namespace Kettlewick;
+
+/// <summary>The level counters that drive progression; every access goes to the preference store.</summary>
+public static class Statistics
+{
+    /// <summary>The level number shown to the player; it never wraps.</summary>
+    public static int PlayerLevel
+    {
+        get => Preferences.GetInt(Constants.PlayerPrefsKeyNames.PLAYER_LEVEL, 1);
+        set
+        {
+            Preferences.SetInt(Constants.PlayerPrefsKeyNames.PLAYER_LEVEL, value);
+            Preferences.Flush();
+        }
+    }
+
+    /// <summary>The zero-based index into the level list; it wraps.</summary>
+    public static int CurrentLevelNumber
+    {
+        get => Preferences.GetInt(Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER, 0);
+        set
+        {
+            Preferences.SetInt(Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER, value);
+            Preferences.Flush();
+        }
+    }
+
+    public static bool AllLevelsCompleted
+    {
+        get => Preferences.GetInt(Constants.PlayerPrefsKeyNames.ALL_LEVELS_COMPLETED, 0) == 1;
+        set
+        {
+            Preferences.SetInt(Constants.PlayerPrefsKeyNames.ALL_LEVELS_COMPLETED, value ? 1 : 0);
+            Preferences.Flush();
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using Kettlewick;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Events;
+using Springfist.Engine.Hosting;
+
+namespace quorvel.Scripts.Core;
+
+/// <summary>
+/// Loads one level at a time under its parent, makes it current, relays its readiness and outcome, and advances the
+/// saved progression on a win.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    /// <summary>The number of main-list indices the progression cycles through, whatever the list's length.</summary>
+    public const int LEVELS_IN_CYCLE = 28;
+
+    private readonly EventList<Action> _onLevelCompleted = new();
+    private readonly EventList<Action> _onLevelNotPassed = new();
+    private readonly EventList<Action> _onLevelLoaded = new();
+
+    public LevelContainer? levelContainer;
+    public LevelContainer? bonusLevelContainer;
+    public Transform? levelParent;
+    /// <summary>Copy of the saved index, refreshed at creation and at every main load.</summary>
+    public int currentLevelNumber;
+    public List<LevelTracker> levelTrackers = [];
+    private Level? _currentLevel;
+
+    public event Action OnLevelCompleted { add => _onLevelCompleted.Add(value); remove => _onLevelCompleted.Remove(value); }
+    public event Action OnLevelNotPassed { add => _onLevelNotPassed.Add(value); remove => _onLevelNotPassed.Remove(value); }
+    public event Action OnLevelLoaded { add => _onLevelLoaded.Add(value); remove => _onLevelLoaded.Remove(value); }
+
+    /// <summary>The level now loaded; setting it makes it the game's current level and raises the level change.</summary>
+    public Level? CurrentLevel
+    {
+        get => _currentLevel;
+        set
+        {
+            _currentLevel = value;
+            GameProperties.CurrentLevel = value;
+            GameProperties.NewLevelLoaded();
+        }
+    }
+
+    public IReadOnlyList<Template> Levels => Main.levels;
+
+    private LevelContainer Main => levelContainer ?? throw new InvalidOperationException($"{this} has no main level list.");
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        currentLevelNumber = Statistics.CurrentLevelNumber;
+    }
+
+    /// <summary>Loads the main-list level at the saved index (the debug level in debug mode).</summary>
+    public void LoadLevel()
+    {
+        UnloadLevel(false);
+        currentLevelNumber = Statistics.CurrentLevelNumber;
+        var main = Main;
+        Load(main.isDebug
+            ? main.debugLevel ?? throw new InvalidOperationException("The main level list is in debug mode but has no debug level.")
+            : Entry(main, currentLevelNumber, "main"));
+    }
+
+    /// <summary>Loads main-list entry <paramref name="id"/> whatever the saved counters and debug mode say.</summary>
+    public void LoadLevel(int id)
+    {
+        UnloadLevel(false);
+        Load(Entry(Main, id, "main"));
+    }
+
+    /// <summary>Loads the gold-pinata level that the current level's parameter set points to.</summary>
+    public void LoadBonusLevel()
+    {
+        UnloadLevel(false);
+        var bonus = bonusLevelContainer ?? throw new InvalidOperationException($"{this} has no bonus level list.");
+        var properties = GameProperties.LevelProperties ?? throw new InvalidOperationException("No level is current, so no bonus level is chosen.");
+        Load(Entry(bonus, properties.bonusLevelID, "bonus"));
+    }
+
+    /// <summary>Removes the current level object: at once for <paramref name="editor"/>, else at the end of the frame.</summary>
+    public void UnloadLevel(bool editor)
+    {
+        if (_currentLevel is null || !_currentLevel.IsAlive)
+            return;
+        _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
+        if (editor)
+            GameObject.Scene!.DestroyImmediate(_currentLevel.GameObject);
+        else
+            GameObject.Scene!.Destroy(_currentLevel.GameObject);
+    }
+
+    /// <summary>Advances the saved progression after a win (a gold-pinata win advances nothing).</summary>
+    public void IncreaseLevelNumber()
+    {
+        if (GameProperties.IsGoldPinata)
+            return;
+        Statistics.PlayerLevel += 1;
+        Statistics.CurrentLevelNumber += 1;
+        if (Statistics.CurrentLevelNumber % LEVELS_IN_CYCLE == 0)
+            Statistics.CurrentLevelNumber = 0;
+    }
+
+    private static Template Entry(LevelContainer list, int index, string which)
+    {
+        // Checked before anything is instantiated: a list too short for the progression is a data fault.
+        if ((uint)index >= (uint)list.levels.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Level index {index} is outside the {which} level list ({list.levels.Count} levels).");
+        return list.levels[index];
+    }
+
+    private void Load(Template template)
+    {
+        var parent = levelParent ?? throw new InvalidOperationException($"{this} has no level parent.");
+        var obj = GameObject.Scene!.Instantiate(template, parent);
+        var level = obj.GetComponent<Level>();
+        if (level is null)
+        {
+            GameObject.Scene!.DestroyImmediate(obj);
+            throw new InvalidOperationException($"The level template '{template.Name}' has no Level component at its root.");
+        }
+        CurrentLevel = level;
+        obj.Transform.Position = parent.Position;
+        level.OnLevelLoaded += LevelLoaded;
+    }
+
+    private void LevelLoaded()
+    {
+        var level = _currentLevel!;
+        level.OnLevelLoaded -= LevelLoaded;
+        level.OnLevelCompleted += CurrentLevel_OnLevelCompleted;
+        level.OnLevelLosing += CurrentLevel_OnLevelLosing;
+        foreach (var tracker in levelTrackers)
+            tracker.UpdateLevelPointsState();
+        _onLevelLoaded.Raise();
+    }
+
+    private void CurrentLevel_OnLevelCompleted()
+    {
+        Unsubscribe();
+        IncreaseLevelNumber();
+        if (levelTrackers.Count > 1)
+            levelTrackers[1].OnVictory();
+        else
+            Log.Error($"{this}: the won point cannot be marked, there is no second level track.");
+        _onLevelCompleted.Raise();
+    }
+
+    private void CurrentLevel_OnLevelLosing()
+    {
+        Unsubscribe();
+        _onLevelNotPassed.Raise();
+    }
+
+    private void Unsubscribe()
+    {
+        if (_currentLevel is null)
+            return;
+        _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
+        _currentLevel.OnLevelLosing -= CurrentLevel_OnLevelLosing;
+    }
+}

@@ -1,0 +1,46 @@
+using Springfist.Engine;
+using Springfist.Engine.Rendering;
+
+namespace quorvel.Scripts.Effects;
+
+/// <summary>The five effect templates of the game scene: short one-shot bursts whose durations set the pool's return times.</summary>
+public static class EffectTemplates
+{
+    public static readonly Template Hit = Burst("HitEffect", duration: 0.6f, count: 24, speed: (2.5f, 5f), size: (0.08f, 0.16f),
+        new Color(1f, 0.55f, 0.15f), new Color(1f, 0.9f, 0.3f), gravity: 0.6f);
+
+    public static readonly Template Armor = Burst("ArmorEffect", duration: 0.6f, count: 18, speed: (3f, 6f), size: (0.05f, 0.1f),
+        new Color(0.8f, 0.85f, 0.95f), new Color(0.55f, 0.6f, 0.7f), gravity: 1f);
+
+    public static readonly Template Pinata = Burst("PinataEffect", duration: 1f, count: 40, speed: (2f, 4.5f), size: (0.08f, 0.14f),
+        new Color(1f, 0.3f, 0.6f), new Color(0.3f, 0.8f, 1f), gravity: 0.8f);
+
+    public static readonly Template PinataGold = Burst("PinataGoldEffect", duration: 1.2f, count: 48, speed: (2f, 5f), size: (0.08f, 0.16f),
+        new Color(1f, 0.84f, 0.2f), new Color(1f, 0.95f, 0.6f), gravity: 0.8f);
+
+    public static readonly Template MinionDisappear = Burst("MinionDisappearEffect", duration: 1f, count: 30, speed: (0.8f, 2f), size: (0.2f, 0.35f),
+        new Color(0.6f, 0.35f, 0.9f), new Color(0.85f, 0.8f, 0.95f), gravity: -0.2f);
+
+    private static Template Burst(string name, float duration, int count, (float Min, float Max) speed, (float Min, float Max) size,
+        Color colorA, Color colorB, float gravity) =>
+        new(name, root =>
+        {
+            var particles = new ParticleSystem();
+            particles.Main.Duration = duration;
+            particles.Main.Loop = false;
+            particles.Main.PlayOnAwake = false;
+            particles.Main.StartLifetime = new ParticleSystem.FloatRange(duration * 0.6f, duration);
+            particles.Main.StartSpeed = new ParticleSystem.FloatRange(speed.Min, speed.Max);
+            particles.Main.StartSize = new ParticleSystem.FloatRange(size.Min, size.Max);
+            particles.Main.StartColor = new ParticleSystem.ColorRange(colorA, colorB);
+            particles.Main.GravityModifier = gravity;
+            particles.Main.MaxParticles = count;
+            particles.Emission.RateOverTime = 0f;
+            particles.Emission.Bursts.Add(new ParticleSystem.Burst(0f, count));
+            particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
+            particles.Shape.Radius = 0.1f;
+            particles.EndSize = 0f;
+            particles.EndColor = colorB.WithAlpha(0f);
+            root.AddComponent(particles);
+        });
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Input;
+using Springfist.Engine.Timing;
+
+namespace quorvel.Scripts.Motion;
+
+/// <summary>The first touch as the steering reads it: its position, phase and its movement since the last frame.</summary>
+public static class MyInput
+{
+    static MyInput() => GameHost.RegisterSessionReset(Reset);
+
+    /// <summary>The first touch's movement since the previous frame in screen pixels as (x, y, 0), or zero.</summary>
+    public static Vector3 delta { get; private set; }
+
+    /// <summary>The frame of the last <see cref="UpdateDelta"/>; -1 before the first.</summary>
+    public static int LastFrameUpdated = -1;
+
+    private static InputState Input => InputState.Current;
+
+    /// <summary>Reads the first touch's movement once per frame, however many callers ask.</summary>
+    public static void UpdateDelta()
+    {
+        int frame = GameTime.FrameCount;
+        if (LastFrameUpdated == frame)
+            return;
+        LastFrameUpdated = frame;
+        var input = Input;
+        delta = input.TouchCount > 0 ? ToVector3(input.GetTouch(0).DeltaPosition) : Vector3.Zero;
+    }
+
+    /// <summary>True when the first touch went down this frame; <paramref name="point"/> is its position (zero without a touch).</summary>
+    public static bool TouchBegin(out Vector3 point)
+    {
+        var input = Input;
+        if (input.TouchCount == 0)
+        {
+            point = Vector3.Zero;
+            return false;
+        }
+        var touch = input.GetTouch(0);
+        point = ToVector3(touch.Position);
+        return touch.Phase == TouchPhase.Began;
+    }
+
+    public static Vector3 TouchPosition()
+    {
+        var input = Input;
+        return input.TouchCount > 0 ? ToVector3(input.GetTouch(0).Position) : Vector3.Zero;
+    }
+
+    /// <summary>The first touch is held down (moving or still), not beginning or ending this frame.</summary>
+    public static bool TouchHold()
+    {
+        var input = Input;
+        return input.TouchCount > 0 && input.GetTouch(0).Phase is TouchPhase.Moved or TouchPhase.Stationary;
+    }
+
+    public static bool TouchHold(out Vector3 point)
+    {
+        TouchBegin(out point);
+        return TouchHold();
+    }
+
+    /// <summary>The first touch moved this frame.</summary>
+    public static bool TouchMoved()
+    {
+        var input = Input;
+        return input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved;
+    }
+
+    private static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);
+
+    private static void Reset()
+    {
+        delta = Vector3.Zero;
+        LastFrameUpdated = -1;
+    }
+}

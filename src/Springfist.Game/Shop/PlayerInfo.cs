@@ -1,0 +1,345 @@
+using System.Globalization;
+using quorvel.Scripts.Core;
+using Springfist.Engine.Events;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Storage;
+
+namespace quorvel.Scripts.Shop;
+
+/// <summary>
+/// The saved inventory and progress: money, weapons, poses, hats, bonus flags, boss passes, tutorial and sound.
+/// Every write is flushed at once.
+/// </summary>
+public static class PlayerInfo
+{
+    public enum OtherBonusType
+    {
+        Money = 0,
+        Helmet = 1,
+        Vest = 2,
+    }
+
+    public const int maxBossPass = 5;
+
+    public const string MONEY = "money";
+    public const string WEAPON_PREFIX = "weapon_";
+    public const string VIDEO_SUFFIX = "/video";
+    public const string POSE_PREFIX = "Pose ";
+    public const string FIRST_POSE_STATUS = "firstPoseStatus";
+    public const string BONUS_COLLECTED = "bonusCollected";
+    public const string BONUS_MONEY_COLLECTED = "bonusMoneyCollected";
+    public const string BONUS_HELMET_COLLECTED = "bonusHelmetCollected";
+    public const string BONUS_VEST_COLLECTED = "bonusVestCollected";
+    public const string BOSS_PASS = "BossPass";
+    public const string TUTORIAL = "tutorial";
+    public const string SOUNDS = "sounds";
+
+    public const int WEAPON_EQUIPPED = 3;
+    public const int WEAPON_NOT_EQUIPPED = 2;
+    public const int WEAPON_ADDED = 1;
+    public const int POSE_LOCKED = 0;
+    public const int POSE_OWNED = 1;
+    public const int POSE_SELECTED = 2;
+    public const int POSE_REVEALED = 3;
+    public const int HAT_FOR_SALE = 0;
+    public const int HAT_OWNED = 1;
+    public const int HAT_SELECTED = 2;
+    public const int NEVER_WRITTEN = -1;
+
+    private static readonly int[] RewardPoseCandidates = [1, 3, 4];
+
+    private static readonly EventList<Action> _accessoriesUpdated = new();
+    private static readonly EventList<Action> _weaponsUpdated = new();
+    private static readonly EventList<Action> _posesUpdated = new();
+    private static readonly EventList<Action> _moneyUpdated = new();
+    private static readonly EventList<Action> _playerInfoLoaded = new();
+
+    /// <summary>Every weapon name ("axe", "wood_stick", "gun", "baton"); filled by the inventory loader.</summary>
+    public static List<string> AllWeapons = [];
+    /// <summary>The pose number of every pose-shop item, in shop order; filled by the inventory loader.</summary>
+    public static List<int> AllPoses = [];
+    /// <summary>The name of every hat-shop item, in shop order; filled by the inventory loader.</summary>
+    public static List<string> AllAccessory = [];
+    /// <summary>The equipment the player's fighter wears now; the bonus roll avoids these.</summary>
+    public static List<BonusSystem.RowElementType> Bonuses = [];
+    public static int CurrentPose;
+    public static int CurrentMoney;
+    /// <summary>Net money moved on the equipment screen before the current level; undone if the level is lost.</summary>
+    public static int CurrentCash;
+    public static string? CurrentAccessory;
+    public static string? CurrentWeapon;
+    public static bool WeaponSelected;
+    /// <summary>The pose of the last pose draw, or -1 when it found none.</summary>
+    public static int previous;
+
+    public static event Action AccessoriesUpdated { add => _accessoriesUpdated.Add(value); remove => _accessoriesUpdated.Remove(value); }
+    public static event Action WeaponsUpdated { add => _weaponsUpdated.Add(value); remove => _weaponsUpdated.Remove(value); }
+    public static event Action PosesUpdated { add => _posesUpdated.Add(value); remove => _posesUpdated.Remove(value); }
+    public static event Action MoneyUpdated { add => _moneyUpdated.Add(value); remove => _moneyUpdated.Remove(value); }
+    public static event Action PlayerInfoLoaded { add => _playerInfoLoaded.Add(value); remove => _playerInfoLoaded.Remove(value); }
+
+    public static string WeaponKey(string? itemName) => WEAPON_PREFIX + itemName;
+    public static string WeaponVideoKey(string? itemName) => WEAPON_PREFIX + itemName + VIDEO_SUFFIX;
+    public static string PoseKey(int poseNumber) => POSE_PREFIX + poseNumber.ToString(CultureInfo.InvariantCulture);
+    public static string PoseVideoKey(int poseNumber) => PoseKey(poseNumber) + VIDEO_SUFFIX;
+
+    // Money
+
+    public static int GetPlayerMoney() => Preferences.GetInt(MONEY, 0);
+
+    public static void UpdatePlayerMoney()
+    {
+        CurrentMoney = GetPlayerMoney();
+        _moneyUpdated.Raise();
+    }
+
+    /// <summary>Adds <paramref name="value"/> (negative charges); callers check that the balance covers a charge.</summary>
+    public static void ChangePlayerMoney(int value)
+    {
+        CurrentMoney += value;
+        Write(MONEY, CurrentMoney);
+        _moneyUpdated.Raise();
+    }
+
+    // Weapons
+
+    public static int WeaponStatus(string? itemName) => Preferences.GetInt(WeaponKey(itemName), NEVER_WRITTEN);
+
+    public static bool WeaponAvailable(string? itemName) => Preferences.GetInt(WeaponKey(itemName), 0) >= 0;
+
+    public static void AddNewWeapon(string itemName) => Write(WeaponKey(itemName), WEAPON_ADDED);
+
+    public static void SetWeaponSelected(string itemName, bool isSelected)
+    {
+        if (isSelected)
+        {
+            Write(WeaponKey(itemName), WEAPON_EQUIPPED);
+            CurrentWeapon = itemName;
+        }
+        else
+        {
+            Write(WeaponKey(itemName), WEAPON_NOT_EQUIPPED);
+        }
+        UpdateOtherWeapons(itemName);
+        _weaponsUpdated.Raise();
+    }
+
+    public static void UpdateOtherWeapons(string isCurrent)
+    {
+        foreach (var weapon in AllWeapons)
+            if (weapon != isCurrent)
+                Write(WeaponKey(weapon), WEAPON_NOT_EQUIPPED);
+        WeaponSelected = WeaponStatus(isCurrent) == WEAPON_EQUIPPED;
+    }
+
+    public static int WeaponVideo(string itemName) => Preferences.GetInt(WeaponVideoKey(itemName), 0);
+
+    public static void SetWeaponVideo(string itemName, int videoCount)
+    {
+        Write(WeaponVideoKey(itemName), videoCount);
+        _weaponsUpdated.Raise();
+    }
+
+    /// <summary>Whether the weapon named by <see cref="GameProperties.weaponName"/> is in state 0.</summary>
+    public static bool WeaponsReward() => WeaponStatus(GameProperties.weaponName) == 0;
+
+    // Poses
+
+    public static int PoseStatus(int poseNumber) => Preferences.GetInt(PoseKey(poseNumber), NEVER_WRITTEN);
+
+    public static void AddNewPose(int poseNumber)
+    {
+        Write(PoseKey(poseNumber), POSE_LOCKED);
+        Write(PoseVideoKey(poseNumber), 0);
+    }
+
+    public static void SetPose(int poseNumber, int value)
+    {
+        Write(PoseKey(poseNumber), value);
+        _posesUpdated.Raise();
+    }
+
+    /// <summary>Marks the pose selected without demoting others or raising anything (inventory preparation only).</summary>
+    public static void SetPoseSelected(int poseNumber) => Write(PoseKey(poseNumber), POSE_SELECTED);
+
+    /// <summary>
+    /// Selects <paramref name="pose"/>, demoting the pose selected before. With <paramref name="isSelected"/> false (a
+    /// failed pose video) nothing is written, so the pose stays unbought and the earlier selection stands; listeners
+    /// are still told, so a shop card redraws itself from the saved state.
+    /// </summary>
+    public static void SetPoseSelected(int pose, bool isSelected)
+    {
+        if (isSelected)
+        {
+            Write(PoseKey(pose), POSE_SELECTED);
+            UpdateOtherPoses(pose);
+        }
+        _posesUpdated.Raise();
+    }
+
+    public static void UpdateOtherPoses(int isCurrent)
+    {
+        foreach (var pose in AllPoses)
+            if (pose != isCurrent && PoseStatus(pose) == POSE_SELECTED)
+                Write(PoseKey(pose), POSE_OWNED);
+        CurrentPose = isCurrent;
+    }
+
+    /// <summary>
+    /// Draws the pose offered as a pinata reward into <see cref="GameProperties.pose"/>: up to three uniform draws among
+    /// poses 1, 3 and 4, accepting one that is locked or revealed and differs from the previous offer; -1 when none was.
+    /// </summary>
+    public static void ClosedPoseExists()
+    {
+        GameProperties.pose = -1;
+        for (int attempt = 0; attempt < RewardPoseCandidates.Length; attempt++)
+        {
+            int candidate = RewardPoseCandidates[GameRandom.Range(0, RewardPoseCandidates.Length)];
+            int state = PoseStatus(candidate);
+            if ((state == POSE_LOCKED || state == POSE_REVEALED) && candidate != previous)
+            {
+                GameProperties.pose = candidate;
+                break;
+            }
+        }
+        previous = GameProperties.pose;
+    }
+
+    public static bool FirstPoseStatus() => Preferences.GetInt(FIRST_POSE_STATUS, 0) > 0;
+
+    public static void FistPoseGot() => Write(FIRST_POSE_STATUS, 1);
+
+    // Hats
+
+    public static int AccessoryStatus(string itemName) => Preferences.GetInt(itemName, NEVER_WRITTEN);
+
+    public static bool AccessoryAvailable(string itemName) => Preferences.GetInt(itemName, 0) >= 0;
+
+    public static void AddNewAccessory(string itemName) => Write(itemName, HAT_FOR_SALE);
+
+    public static void SetAccessoryStatus(string itemName, int value)
+    {
+        Write(itemName, value);
+        _accessoriesUpdated.Raise();
+    }
+
+    public static void SetAccessorySelected(string itemName, bool isSelected)
+    {
+        if (isSelected)
+        {
+            Write(itemName, HAT_SELECTED);
+            CurrentAccessory = itemName;
+        }
+        else
+        {
+            Write(itemName, HAT_OWNED);
+        }
+        UpdateOtherAccessory(itemName);
+        _accessoriesUpdated.Raise();
+    }
+
+    public static void UpdateOtherAccessory(string isCurrent)
+    {
+        foreach (var hat in AllAccessory)
+            if (hat != isCurrent && AccessoryStatus(hat) > HAT_OWNED)
+                Write(hat, HAT_OWNED);
+        CurrentAccessory = AccessoryStatus(isCurrent) == HAT_SELECTED ? isCurrent : null;
+    }
+
+    /// <summary>The hats still for sale (state exactly 0), in shop order.</summary>
+    public static List<string> HatsReward()
+    {
+        var hats = new List<string>();
+        foreach (var hat in AllAccessory)
+            if (AccessoryStatus(hat) == HAT_FOR_SALE)
+                hats.Add(hat);
+        return hats;
+    }
+
+    // Bonus flags
+
+    public static bool GetBonus() => Preferences.GetInt(BONUS_COLLECTED, 0) > 0;
+
+    public static void SetBonus(bool selected) => Write(BONUS_COLLECTED, selected ? 1 : 0);
+
+    public static bool GetOtherBonus(OtherBonusType type) => OtherBonusKey(type) is { } key && Preferences.GetInt(key, 0) > 0;
+
+    public static void SetOtherBonus(OtherBonusType type, bool selected)
+    {
+        if (OtherBonusKey(type) is not { } key)
+            return;
+        if (!selected)
+        {
+            if (type == OtherBonusType.Helmet)
+                Bonuses.Remove(BonusSystem.RowElementType.Helmet);
+            else if (type == OtherBonusType.Vest)
+                Bonuses.Remove(BonusSystem.RowElementType.Vest);
+        }
+        Write(key, selected ? 1 : 0);
+    }
+
+    private static string? OtherBonusKey(OtherBonusType type) => type switch
+    {
+        OtherBonusType.Money => BONUS_MONEY_COLLECTED,
+        OtherBonusType.Helmet => BONUS_HELMET_COLLECTED,
+        OtherBonusType.Vest => BONUS_VEST_COLLECTED,
+        _ => null,
+    };
+
+    // Progress and settings
+
+    /// <summary>Boss victories counted so far, 0 to <see cref="maxBossPass"/>.</summary>
+    public static int GetBossPass()
+    {
+        int stored = Preferences.GetInt(BOSS_PASS, 0);
+        int count = Math.Clamp(stored, 0, maxBossPass);
+        if (count != stored)
+            Log.Warning($"{SaveFileName()}: \"{BOSS_PASS}\" holds {stored}, outside 0..{maxBossPass}; using {count}.");
+        return count;
+    }
+
+    /// <summary>Saves the boss-victory count, kept within 0 to <see cref="maxBossPass"/>.</summary>
+    public static void SaveBossPass(int value) => Write(BOSS_PASS, Math.Clamp(value, 0, maxBossPass));
+
+    public static int GetTutorial() => Preferences.GetInt(TUTORIAL, 0);
+
+    public static void SetTutorialComplete()
+    {
+        GameProperties.IsTutorialComplete = true;
+        Write(TUTORIAL, 1);
+    }
+
+    /// <summary>1 sound on, 0 off, -1 never set.</summary>
+    public static int GetSoundsStatus() => Preferences.GetInt(SOUNDS, NEVER_WRITTEN);
+
+    public static void SetSoundsStatus(bool isActive) => Write(SOUNDS, isActive ? 1 : 0);
+
+    public static void SaveInfo(string itemName, int value) => Write(itemName, value);
+
+    public static void PlayerInfoIsLoaded() => _playerInfoLoaded.Raise();
+
+    private static void Write(string key, int value)
+    {
+        Preferences.SetInt(key, value);
+        Preferences.Flush();
+    }
+
+    private static string SaveFileName() => GameHost.Current?.Preferences.FilePath ?? "the preference store";
+
+    internal static void ResetForSession()
+    {
+        foreach (var list in new[] { _accessoriesUpdated, _weaponsUpdated, _posesUpdated, _moneyUpdated, _playerInfoLoaded })
+            list.Clear();
+        AllWeapons = [];
+        AllPoses = [];
+        AllAccessory = [];
+        Bonuses = [];
+        CurrentPose = 0;
+        CurrentMoney = 0;
+        CurrentCash = 0;
+        CurrentAccessory = null;
+        CurrentWeapon = null;
+        WeaponSelected = false;
+        previous = 0;
+    }
+}

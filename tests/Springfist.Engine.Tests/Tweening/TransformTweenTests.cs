@@ -1,0 +1,194 @@
+using System.Numerics;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Tweening;
+
+namespace Springfist.Engine.Tests.Tweening;
+
+public sealed class TransformTweenTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Transform _t;
+
+    public TransformTweenTests() => _t = new GameObject("Mover").Transform;
+
+    public void Dispose() => _host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // rotate mode, start yaw, target (or added) yaw -> degrees turned, signed, summed frame by frame
+    [InlineData(RotateMode.Shortest, 350f, 10f, 20f)]
+    [InlineData(RotateMode.Shortest, 10f, 350f, -20f)]
+    [InlineData(RotateMode.Shortest, 0f, 720f, 0f)]
+    [InlineData(RotateMode.Beyond360, 0f, 720f, 720f)]
+    [InlineData(RotateMode.Beyond360, 350f, 10f, -340f)]
+    [InlineData(RotateMode.AddLocal, 350f, 90f, 90f)]
+    [InlineData(RotateMode.AddLocal, 0f, -540f, -540f)]
+    public void Local_rotation_travels_the_way_its_mode_says(RotateMode mode, float fromYaw, float toYaw, float turned)
+    {
+        _t.LocalEulerAngles = new Vector3(0f, fromYaw, 0f);
+        var tween = _t.TweenLocalRotation(new Vector3(0f, toYaw, 0f), 1f, mode).SetEase(Ease.InOutSine);
+
+        float total = 0f, previous = _t.LocalEulerAngles.Y;
+        for (int i = 0; i < 70; i++)
+        {
+            _host.RunFrames(1);
+            float yaw = _t.LocalEulerAngles.Y;
+            total += MathUtil.DeltaAngle(previous, yaw);
+            previous = yaw;
+        }
+
+        Assert.False(tween.IsActive);
+        Assert.True(MathF.Abs(turned - total) < 0.05f, $"turned {total}");
+        float expectedYaw = mode == RotateMode.AddLocal ? fromYaw + toYaw : toYaw;
+        Assert.True(MathUtil.Angle(MathUtil.FromEulerDegrees(0f, expectedYaw, 0f), _t.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void The_shortest_way_from_350_to_10_degrees_passes_through_0()
+    {
+        _t.LocalEulerAngles = new Vector3(0f, 350f, 0f);
+        _t.TweenLocalRotation(MathUtil.FromEulerDegrees(0f, 10f, 0f), 1f).SetEase(Ease.Linear);
+        _host.RunFrames(30);
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(0f, _t.LocalEulerAngles.Y)) < 0.01f, $"yaw {_t.LocalEulerAngles.Y}");
+        Near(Vector3.UnitZ, _t.Forward);
+    }
+
+    [Fact]
+    public void World_rotation_reaches_its_target_under_a_rotated_parent()
+    {
+        var parent = new GameObject("Parent").Transform;
+        parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        _t.SetParent(parent, false);
+        var target = MathUtil.FromEulerDegrees(30f, 0f, 0f);
+
+        _t.TweenRotation(target, 0.5f);
+        _host.Advance(0.6f);
+
+        Assert.True(MathUtil.Angle(target, _t.Rotation) < 0.01f);
+    }
+
+    public static TheoryData<string, Vector3, Vector3> AxisCases => new()
+    {
+        // helper, then the world position and the local position it should end at (the parent sits at (10, 0, 0))
+        { "PositionX", new(5, 2, 3), new(-5, 2, 3) },
+        { "PositionY", new(11, 5, 3), new(1, 5, 3) },
+        { "PositionZ", new(11, 2, 5), new(1, 2, 5) },
+        { "LocalPositionX", new(15, 2, 3), new(5, 2, 3) },
+        { "LocalPositionY", new(11, 5, 3), new(1, 5, 3) },
+        { "LocalPositionZ", new(11, 2, 5), new(1, 2, 5) },
+        { "Position", new(5, 5, 5), new(-5, 5, 5) },
+        { "LocalPosition", new(15, 5, 5), new(5, 5, 5) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisCases))]
+    public void Position_helpers_move_only_their_axis_in_their_space(string helper, Vector3 world, Vector3 local)
+    {
+        var parent = new GameObject("Parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        _t.SetParent(parent, false);
+        _t.LocalPosition = new Vector3(1, 2, 3);
+        var all = new Vector3(5, 5, 5);
+
+        var tween = helper switch
+        {
+            "PositionX" => _t.TweenPositionX(5f, 0.5f),
+            "PositionY" => _t.TweenPositionY(5f, 0.5f),
+            "PositionZ" => _t.TweenPositionZ(5f, 0.5f),
+            "LocalPositionX" => _t.TweenLocalPositionX(5f, 0.5f),
+            "LocalPositionY" => _t.TweenLocalPositionY(5f, 0.5f),
+            "LocalPositionZ" => _t.TweenLocalPositionZ(5f, 0.5f),
+            "Position" => _t.TweenPosition(all, 0.5f),
+            "LocalPosition" => _t.TweenLocalPosition(all, 0.5f),
+            _ => throw new ArgumentException(helper),
+        };
+        Assert.Same(_t, tween.Target);
+        _host.Advance(0.6f);
+
+        Near(world, _t.Position);
+        Near(local, _t.LocalPosition);
+    }
+
+    [Fact]
+    public void Scale_helpers_reach_their_scale_and_kill_by_transform_stops_them()
+    {
+        _t.TweenScale(2f, 0.5f);
+        _host.Advance(0.6f);
+        Assert.Equal(new Vector3(2f), _t.LocalScale);
+
+        _t.TweenScale(new Vector3(1, 2, 3), 0.5f);
+        _host.RunFrames(10);
+        Assert.True(Tweens.IsTweening(_t));
+        Assert.Equal(1, Tweens.Complete(_t));
+        Assert.Equal(new Vector3(1, 2, 3), _t.LocalScale);
+    }
+
+    [Theory]
+    // vibrato, elasticity
+    [InlineData(1, 0f)]
+    [InlineData(5, 0.5f)]
+    [InlineData(10, 1f)]
+    public void A_punch_swings_out_and_back_and_ends_exactly_where_it_started(int vibrato, float elasticity)
+    {
+        var start = new Vector3(0.3f, 1.7f, -2.1f);
+        var punch = new Vector3(0f, 0.5f, 0f);
+        _t.LocalPosition = start;
+        var tween = _t.TweenPunchPosition(punch, 1f, vibrato, elasticity);
+
+        float most = 0f, least = 0f;
+        int backSwings = 0;
+        bool wasBack = false;
+        for (int i = 0; i < 70; i++)
+        {
+            _host.RunFrames(1);
+            float along = Vector3.Dot(_t.LocalPosition - start, Vector3.Normalize(punch)) / punch.Length();
+            most = MathF.Max(most, along);
+            least = MathF.Min(least, along);
+            bool back = along < -1e-3f;
+            if (back && !wasBack)
+                backSwings++;
+            wasBack = back;
+        }
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(start, _t.LocalPosition);
+        // The first swing goes most of the way to the punch and never beyond it.
+        Assert.InRange(most, 0.5f, 1f);
+        // Elasticity sets how far the swings go back past the start: never for 0.
+        Assert.InRange(least, -elasticity - 1e-6f, 0f);
+        if (elasticity == 0f)
+            Assert.Equal(0, backSwings);
+        else
+            Assert.Equal(vibrato, backSwings);
+    }
+
+    [Fact]
+    public void A_scale_punch_returns_to_the_scale_it_found()
+    {
+        _t.LocalScale = new Vector3(1.5f);
+        _t.TweenPunchScale(new Vector3(0.3f), 0.4f, 3, 0.6f);
+        _host.RunFrames(10);
+        Assert.NotEqual(new Vector3(1.5f), _t.LocalScale);
+        _host.Advance(0.5f);
+        Assert.Equal(new Vector3(1.5f), _t.LocalScale);
+    }
+
+    [Fact]
+    public void A_helper_tween_on_a_destroyed_object_stops_without_touching_it()
+    {
+        var moved = _t.TweenPositionX(10f, 1f);
+        var punched = _t.TweenPunchScale(new Vector3(1f), 1f);
+        _host.RunFrames(10);
+
+        _host.Scene.DestroyImmediate(_t.GameObject);
+        var frozen = (_t.LocalPosition, _t.LocalScale);
+        _host.RunFrames(90);
+
+        Assert.Equal(frozen, (_t.LocalPosition, _t.LocalScale));
+        Assert.False(moved.IsActive);
+        Assert.False(punched.IsActive);
+        Assert.Equal(0, _host.Tweens.ActiveCount);
+    }
+}

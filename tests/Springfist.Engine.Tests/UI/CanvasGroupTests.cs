@@ -1,0 +1,54 @@
+using Springfist.Engine.Hosting;
+using Springfist.Engine.UI;
+
+namespace Springfist.Engine.Tests.UI;
+
+public sealed class CanvasGroupTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    // outer (alpha, interactable, blocks), inner (alpha, interactable, blocks, ignoreParents), expected effective values on the inner group
+    [InlineData(0.5f, true, true, 0.5f, true, true, false, 0.25f, true, true)]
+    [InlineData(1f, false, true, 0.8f, true, true, false, 0.8f, false, true)]
+    [InlineData(1f, true, false, 1f, true, true, false, 1f, true, false)]
+    [InlineData(0.5f, true, true, 1f, false, false, false, 0.5f, false, false)]
+    [InlineData(0.2f, false, false, 0.6f, true, true, true, 0.6f, true, true)]
+    public void NestedGroupsMultiplyAlphaAndCombineFlags(float outerAlpha, bool outerInteractable, bool outerBlocks,
+        float innerAlpha, bool innerInteractable, bool innerBlocks, bool ignoreParents,
+        float alpha, bool interactable, bool blocks)
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var outerRt = UIFactory.CreateRect(canvas.Transform, "Outer");
+        var middle = UIFactory.CreateRect(outerRt, "Middle");
+        var innerRt = UIFactory.CreateRect(middle, "Inner");
+        outerRt.GameObject.AddComponent(new CanvasGroup { Alpha = outerAlpha, Interactable = outerInteractable, BlocksRaycasts = outerBlocks });
+        var inner = innerRt.GameObject.AddComponent(new CanvasGroup
+        {
+            Alpha = innerAlpha, Interactable = innerInteractable, BlocksRaycasts = innerBlocks, IgnoreParentGroups = ignoreParents,
+        });
+        var image = UIFactory.CreatePanel(innerRt, "Image", Color.White.WithAlpha(0.5f));
+
+        Assert.Equal(alpha, inner.EffectiveAlpha, 4);
+        Assert.Equal(interactable, inner.EffectiveInteractable);
+        Assert.Equal(blocks, inner.EffectiveBlocksRaycasts);
+        // A graphic below draws with its own alpha times the groups'.
+        Assert.Equal(alpha * 0.5f, image.EffectiveColor.A, 4);
+    }
+
+    [Fact]
+    public void ADisabledGroupHasNoEffect()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var group = canvas.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false });
+        var image = UIFactory.CreatePanel(canvas.Transform, "Image", Color.White);
+        Assert.Equal(0f, image.EffectiveAlpha);
+
+        group.Enabled = false;
+
+        Assert.Equal(1f, image.EffectiveAlpha);
+        Assert.True(CanvasGroup.Resolve(image.Transform).Interactable);
+    }
+}

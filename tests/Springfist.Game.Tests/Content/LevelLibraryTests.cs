@@ -1,0 +1,145 @@
+using quorvel.Scripts.Content;
+
+namespace Springfist.Game.Tests.Content;
+
+public sealed class LevelLibraryTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("springfist-data-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private const string Layout = """
+        {
+          "arena": {},
+          "trampolines": [
+            { "name": "A", "position": [-6, 0, 0], "collider": { "size": [3, 0.4, 3] }, "trigger": { "size": [3, 1, 3] } },
+            { "name": "B", "position": [6, 0, 0], "collider": { "size": [3, 0.4, 3] }, "trigger": { "size": [3, 1, 3] } }
+          ],
+          "fighters": [
+            { "kind": "Player", "position": [-6, 4, 0], "yaw": 90 },
+            { "kind": "Enemy", "position": [6, 4, 0], "yaw": -90 }
+          ],
+          "camera": { "position": [0, 8, -25] },
+          "fog": { "color": "#FFFFFF" }
+        }
+        """;
+
+    private void Write(string file, string json)
+    {
+        string path = Path.Combine(_root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
+
+    /// <summary>A valid set: two ordinary levels, one pinata level and one gold-pinata bonus level.</summary>
+    private void WriteValidSet()
+    {
+        Write("Layouts/duel.json", Layout);
+        Write("Levels/main.json", """{ "levels": ["one", "two", "pinata"] }""");
+        Write("Levels/bonus.json", """{ "levels": ["gold"] }""");
+        Write("Levels/one.json", """{ "layout": "duel" }""");
+        Write("Levels/two.json", """{ "layout": "duel", "properties": { "enemyHp": 80, "EnemyPoseNumber": 3 } }""");
+        Write("Levels/pinata.json", """{ "layout": "duel", "properties": { "IsPinata": true, "bonusLevelID": 0 } }""");
+        Write("Levels/gold.json", """{ "layout": "duel", "properties": { "IsPinata": true, "IsGold": true } }""");
+    }
+
+    [Fact]
+    public void A_valid_set_loads_with_defaults_for_every_field_left_out()
+    {
+        WriteValidSet();
+        var library = LevelLibrary.Load(_root);
+        Assert.Equal(["one", "two", "pinata"], library.Main.Levels.Select(l => l.Name));
+        Assert.Same(library.Main.Levels[0].Layout, library.Main.Levels[1].Layout); // one layout read once
+        var p = library.Main.Levels[0].Properties;
+        Assert.Equal(
+            (500f, 250f, 13f, 1.5f, 4f, 100f, 50f, 25f, 0, 0, false, false, false, false, 0, 0.5f, 1f),
+            (p.RotationSpeedPlayer, p.RotationSpeedEnemy, p.TrampolineForce, p.FlyTime, p.DistanceBetweenPlayerAndEnemy,
+             p.PlayerHp, p.EnemyHp, p.OnePunchDamage, p.EnemyPoseNumber, p.PlayerPoseNumber, p.IsBoss, p.IsPinata,
+             p.IsGold, p.IsBomb, p.BonusLevelID, p.MinEnemyRotationTime, p.MaxEnemyRotationTime));
+        Assert.Null(p.SkyBox);
+        Assert.Equal(80f, library.Main.Levels[1].Properties.EnemyHp);
+        Assert.True(library.Bonus.Levels[0].Properties.IsGold);
+    }
+
+    public static TheoryData<string, string, string, string> Faults => new()
+    {
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "distanceBetweenPlayerAndEnemy": 0 } }""",
+            "Levels/two.json", "properties.distanceBetweenPlayerAndEnemy" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "trampolineFroce": 13 } }""",
+            "Levels/two.json", "properties.trampolineFroce" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "flyTime": "fast" } }""",
+            "Levels/two.json", "properties.flyTime" },
+        { "Levels/two.json", """{ "properties": {} }""", "Levels/two.json", "layout" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "minEnemyRotationTime": 2, "maxEnemyRotationTime": 1 } }""",
+            "Levels/two.json", "properties.maxEnemyRotationTime" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "EnemyPoseNumber": 2 } }""",
+            "Levels/two.json", "properties.EnemyPoseNumber" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "flyTime": 0 } }""", "Levels/two.json", "properties.flyTime" },
+        { "Levels/two.json", """{ "layout": "arena9" }""", "Levels/two.json", "layout" },
+        { "Levels/two.json", """{ "layout": "../duel" }""", "Levels/two.json", "layout" },
+        { "Levels/two.json", """{ "layout": "duel", "hazards": [ { "kind": "Volcano" } ] }""", "Levels/two.json", "hazards[0].kind" },
+        { "Levels/pinata.json", """{ "layout": "duel", "properties": { "IsPinata": true, "bonusLevelID": 1 } }""",
+            "Levels/pinata.json", "properties.bonusLevelID" },
+        { "Levels/one.json", """{ "layout": "duel", "properties": { "bonusLevelID": -1 } }""",
+            "Levels/one.json", "properties.bonusLevelID" },
+        { "Levels/gold.json", """{ "layout": "duel", "properties": { "IsPinata": true } }""", "Levels/gold.json", "properties.IsGold" },
+        { "Levels/main.json", """{ "levels": ["one", "missing"] }""", "Levels/main.json", "levels[1]" },
+        { "Levels/main.json", """{ "levels": [] }""", "Levels/main.json", "levels" },
+        { "Levels/main.json", """{ "isDebug": true, "levels": ["one"] }""", "Levels/main.json", "debugLevel" },
+        { "Levels/bonus.json", """{ "levels": "gold" }""", "Levels/bonus.json", "levels" },
+        { "Layouts/duel.json", Layout.Replace("\"Enemy\"", "\"Player\""), "Layouts/duel.json", "fighters" },
+        { "Layouts/duel.json", Layout.Replace("\"Enemy\"", "\"Dragon\""), "Layouts/duel.json", "fighters[1].kind" },
+        { "Layouts/duel.json", Layout.Replace("[3, 1, 3]", "[3, 0, 3]"), "Layouts/duel.json", "trampolines[0].trigger.size" },
+        { "Layouts/duel.json", Layout.Replace("[0, 8, -25]", "[0, 8]"), "Layouts/duel.json", "camera.position" },
+        { "Layouts/duel.json", Layout.Replace("\"#FFFFFF\"", "\"white\""), "Layouts/duel.json", "fog.color" },
+        { "Levels/two.json", """{ "layout": "duel", "properties": { "skyBox": { "top": "#000000" } } }""",
+            "Levels/two.json", "properties.skyBox.horizon" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_names_its_file_and_field(string file, string json, string expectedFile, string expectedField)
+    {
+        WriteValidSet();
+        Write(file, json);
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root));
+        Assert.Equal((expectedFile, expectedField), (e.File, e.Field));
+        Assert.StartsWith($"{expectedFile}: {expectedField}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_short_main_list_is_refused_only_when_the_full_list_is_required()
+    {
+        WriteValidSet();
+        LevelLibrary.Load(_root, new LevelLoadOptions { RequireFullMainList = false });
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, new LevelLoadOptions { RequireFullMainList = true }));
+        Assert.Equal(("Levels/main.json", "levels"), (e.File, e.Field));
+
+        Write("Levels/main.json", $$"""{ "levels": [{{string.Join(", ", Enumerable.Repeat("\"one\"", 28))}}] }""");
+        Assert.Equal(28, LevelLibrary.Load(_root, new LevelLoadOptions { RequireFullMainList = true }).Main.Levels.Count);
+    }
+
+    [Fact]
+    public void A_missing_list_file_is_named()
+    {
+        WriteValidSet();
+        File.Delete(Path.Combine(_root, "Levels/bonus.json"));
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root));
+        Assert.Equal(("Levels/bonus.json", ""), (e.File, e.Field));
+    }
+
+    [Fact]
+    public void The_shipped_levels_load_and_grow_harder_along_the_main_list()
+    {
+        var library = LevelLibrary.Load(GameDataReader.DefaultDataRoot);
+        var levels = library.Main.Levels;
+        Assert.True(levels.Count >= 4);
+        Assert.All(levels, l => Assert.False(l.Properties.IsBoss || l.Properties.IsPinata || l.Properties.IsBomb));
+        for (int i = 1; i < levels.Count; i++)
+        {
+            var (a, b) = (levels[i - 1].Properties, levels[i].Properties);
+            Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
+                && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{levels[i].Name} is easier than {levels[i - 1].Name}");
+        }
+    }
+}

@@ -1,0 +1,20 @@
+using Springfist.Engine.Hosting;
+
+namespace Springfist.Game.Tests;
+
+/// <summary>A fresh headless host per test; creating it returns every game hub to its initial state.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest(int seed = 1)
+    {
+        Host = new HeadlessHost(new HostOptions { Seed = seed, RethrowHookExceptions = true, LogToStderr = false });
+    }
+
+    protected HeadlessHost Host { get; }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
