@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
-using Springfist.Desktop.Demo;
 using Springfist.Desktop.Haptics;
 using Springfist.Desktop.Input;
 using Springfist.Desktop.Platform;
@@ -11,6 +10,8 @@ using Springfist.Engine.Audio;
 using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 
 namespace Springfist.Desktop;
 
@@ -28,6 +29,8 @@ public sealed class DesktopShell(DesktopOptions options)
 
     /// <summary>Longest frame the game is told about; a longer stall (a dragged window) is not simulated in one go.</summary>
     private const float MaxFrameTime = 0.1f;
+
+    private DesktopRenderer? _renderer;
 
     public int Run()
     {
@@ -57,6 +60,11 @@ public sealed class DesktopShell(DesktopOptions options)
             host.Log.Info("Saved progress was reset.");
         }
 
+        // Sound, input and haptics need no window; the game's data is read and checked before one opens.
+        InstallBackends(host);
+        if (StartGame(host) is int failed)
+            return failed;
+
         if (!OpenWindow())
         {
             Console.Error.WriteLine("Springfist could not open its window: the display refused an OpenGL 3.3 window.");
@@ -65,17 +73,44 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             using var renderer = new DesktopRenderer(host.Log, options.FontPath);
-            Install(host, renderer);
-            DemoScene.Build(host);
+            host.Renderer = renderer;
+            _renderer = renderer;
+            if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
+                renderer.Haptics = haptics;
             return Loop(host, renderer);
         }
         finally
         {
+            host.Renderer = null;
+            _renderer = null;
             // The audio device belongs to the host's backend; release it before the window goes.
             host.Audio.Backend = new HeadlessAudioBackend();
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Registers the game's scenes and loads the first; an exit code when the data or the level asked for is unusable.</summary>
+    private int? StartGame(GameHost host)
+    {
+        try
+        {
+            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level, AutoStart = options.ScreenshotPath is not null });
+            return null;
+        }
+        catch (GameDataException e)
+        {
+            Console.Error.WriteLine($"Springfist cannot start: its game data is broken ({e.Message}).");
+            return 1;
+        }
+        catch (ArgumentOutOfRangeException e) when (options.Level is not null)
+        {
+            Console.Error.WriteLine($"--level {options.Level}: {FirstSentence(e.Message)}");
+            return OptionsParser.UsageError;
+        }
+    }
+
+    // ArgumentException appends the parameter name after the message.
+    private static string FirstSentence(string message) => message.Split(" (Parameter", 2)[0];
 
     private bool OpenWindow()
     {
@@ -92,16 +127,13 @@ public sealed class DesktopShell(DesktopOptions options)
         return true;
     }
 
-    private void Install(GameHost host, DesktopRenderer renderer)
+    private void InstallBackends(GameHost host)
     {
-        host.Renderer = renderer;
-        host.Input.Backend = new RaylibInputBackend(() => renderer.Letterbox);
+        host.Input.Backend = new RaylibInputBackend(() => _renderer?.Letterbox ?? new Letterbox(1, 1, 1, 1));
         host.Input.ScreenToWorld = (point, depth) =>
             Camera.MainOf(host) is { } camera ? camera.ScreenToWorld(point, depth) : new Vector3(point, depth);
         host.Audio.Backend = RaylibAudioBackend.Open(host.Log, options.Mute);
-        var haptics = new PulseHapticsBackend(host);
-        HapticsDevice.SetBackend(host, haptics);
-        renderer.Haptics = haptics;
+        HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }
 
     private int Loop(GameHost host, DesktopRenderer renderer)

@@ -45,11 +45,9 @@ public static class OptionsParser
     private const int MinWindowSide = 120;
     private const int MaxWindowSide = 16384;
 
-    /// <summary>Options that take a value, and whether they need game content that is not there yet.</summary>
-    private static readonly Dictionary<string, bool> ValueOptions = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
-        ["--data-dir"] = false, ["--seed"] = false, ["--level"] = true, ["--window"] = false, ["--font"] = false,
-        ["--screenshot"] = false, ["--frames"] = false, ["--autoplay"] = true, ["--fights"] = true,
+        "--data-dir", "--seed", "--level", "--window", "--font", "--screenshot", "--frames", "--autoplay", "--fights",
     };
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
@@ -57,7 +55,8 @@ public static class OptionsParser
         "--help", "--reset-progress", "--fullscreen", "--mute", "--headless",
     };
 
-    private static readonly string[] UnavailableOptions = ["--level", "--headless", "--autoplay", "--fights"];
+    /// <summary>Options whose part of the game is not built yet.</summary>
+    private static readonly string[] UnavailableOptions = ["--headless", "--autoplay", "--fights"];
 
     public static ParseOutcome Parse(IReadOnlyList<string> args)
     {
@@ -94,7 +93,7 @@ public static class OptionsParser
                 };
                 continue;
             }
-            if (!ValueOptions.ContainsKey(name))
+            if (!ValueOptions.Contains(name))
             {
                 return Error(arg.StartsWith('-')
                     ? $"Unknown option '{arg}'."
@@ -161,7 +160,7 @@ public static class OptionsParser
         foreach (string name in UnavailableOptions)
         {
             if (seen.Contains(name))
-                return new ParseOutcome(null, UsageError, $"{name} is not available yet: the game's levels and bots are still being built.");
+                return new ParseOutcome(null, UsageError, $"{name} is not available yet: the game's bots are still being built.");
         }
         return new ParseOutcome(options, 0, null);
     }

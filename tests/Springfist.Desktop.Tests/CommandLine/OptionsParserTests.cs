@@ -23,7 +23,7 @@ public sealed class OptionsParserTests
         string shot = Path.Combine(Path.GetTempPath(), "shot.png");
         var outcome = OptionsParser.Parse([
             "--seed", "-42", "--window=720X1280", "--mute", "--fullscreen", "--reset-progress",
-            "--data-dir", "saves", "--screenshot=" + shot, "--frames", "5",
+            "--data-dir", "saves", "--screenshot=" + shot, "--frames", "5", "--level", "3",
         ]);
 
         Assert.True(outcome.ShouldRun, outcome.Message);
@@ -34,6 +34,7 @@ public sealed class OptionsParserTests
         Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
         Assert.Equal(shot, o.ScreenshotPath);
         Assert.Equal(5, o.Frames);
+        Assert.Equal(3, o.Level);
     }
 
     [Fact]
@@ -92,7 +93,6 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--level|3")]
     [InlineData("--headless|--autoplay|greedy|--fights|4")]
     [InlineData("--autoplay|greedy")]
     public void Options_that_need_the_game_content_say_plainly_they_are_not_available_yet(string args)
