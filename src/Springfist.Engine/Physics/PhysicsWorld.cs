@@ -67,18 +67,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
     {
         get => JitterMath.ToV(_world.Gravity);
         set => _world.Gravity = JitterMath.ToJ(value);
     }
 
+    /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders in the world, including those waiting for their body.</summary>
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 
+    /// <summary>Runs one fixed step: drive kinematic bodies, step Jitter, write dynamic poses back, then call back.</summary>
     public void Step(float fixedDeltaTime)
     {
         if (_disposed)

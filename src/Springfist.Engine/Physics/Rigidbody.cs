@@ -43,6 +43,7 @@ public sealed class Rigidbody : Behaviour
         Rotation = 4,
     }
 
+    /// <summary>A kinematic body follows its transform and is not moved by gravity, contacts or joints.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -62,6 +63,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether gravity pulls the body while it is dynamic.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -108,6 +110,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Continuous modes sweep the body along its path so it does not pass through thin colliders or triggers.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _detection;

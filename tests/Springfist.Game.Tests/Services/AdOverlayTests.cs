@@ -84,4 +84,17 @@ public sealed class AdOverlayTests : ServicesFixture
         Assert.False(LocalAdNetwork.Instance.IsMediationDebuggerShown);
         Assert.Null(Host.Scene.FindObjectOfType<MediationDebuggerOverlay>());
     }
+
+    [Theory]
+    [InlineData(AdvertPreview.Rewarded, AdFormat.Rewarded)]
+    [InlineData(AdvertPreview.Interstitial, AdFormat.Interstitial)]
+    [InlineData(AdvertPreview.Debugger, null)]
+    public void The_preview_route_puts_its_overlay_on_screen_within_a_few_frames(string kind, AdFormat? format)
+    {
+        AdvertPreview.Start(Host.Scene, kind);
+        Host.RunFrames(6);
+
+        Assert.Equal(format, Host.Scene.FindObjectOfType<AdOverlay>()?.Advert.Format);
+        Assert.Equal(format is null, Host.Scene.FindObjectOfType<MediationDebuggerOverlay>() is not null);
+    }
 }
