@@ -43,6 +43,7 @@ public sealed class Rigidbody : Behaviour
         Rotation = 4,
     }
 
+    /// <summary>A kinematic body follows its transform and is not moved by gravity, contacts or joints.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -56,11 +57,13 @@ public sealed class Rigidbody : Behaviour
                 if (!value)
                     SyncedVersion = -1;
                 body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                _gravityPrepared = false;
                 ApplyMotionAxes(body);
             }
         }
     }
 
+    /// <summary>Whether gravity pulls the body while it is dynamic.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -107,6 +110,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Continuous modes sweep the body along its path so it does not pass through thin colliders or triggers.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _detection;
@@ -256,6 +260,37 @@ public sealed class Rigidbody : Behaviour
         body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
         SyncedVersion = Transform.Version;
         _dampingStep = -1f;
+        _gravityPrepared = false;
+    }
+
+    /// <summary>Where the body will be at the end of the step being taken (set before the step).</summary>
+    internal Vector3 StepPosition { get; private set; }
+    internal Quaternion StepRotation { get; private set; } = Quaternion.Identity;
+
+    private bool _gravityPrepared;
+    private Rigidbody? _ancestorBody;
+    private int _ancestorStamp = -1;
+
+    /// <summary>The nearest body in the world above this one, found again whenever bodies came or went.</summary>
+    private Rigidbody? AncestorBody(int stamp)
+    {
+        if (_ancestorStamp != stamp)
+        {
+            _ancestorStamp = stamp;
+            _ancestorBody = null;
+            for (var p = Transform.Parent; p is not null && _ancestorBody is null; p = p.Parent)
+            {
+                foreach (var component in p.GameObject.Components)
+                {
+                    if (component is Rigidbody { Body: not null } rb)
+                    {
+                        _ancestorBody = rb;
+                        break;
+                    }
+                }
+            }
+        }
+        return _ancestorBody;
     }
 
     /// <summary>Keeps the velocity of a body leaving the world for when it comes back.</summary>
@@ -267,7 +302,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Before a step: a kinematic body gets the velocity that lands it on its transform's pose; a dynamic body
     /// whose transform was moved from outside is teleported there.</summary>
-    internal void BeforeStep(JRigidBody body, float dt)
+    internal void BeforeStep(JRigidBody body, float dt, int hierarchyStamp, Vector3 gravityStep)
     {
         if (_dampingStep != dt)
         {
@@ -279,6 +314,18 @@ public sealed class Rigidbody : Behaviour
         {
             var target = t.Position;
             var rotation = t.Rotation;
+            // Under a body that moves during the step, the pose is carried along with where that body will be, so
+            // an animated limb stays on its flying fighter instead of trailing it by a step.
+            if (AncestorBody(hierarchyStamp) is { } carrier)
+            {
+                var carrierTransform = carrier.Transform;
+                var inverse = Quaternion.Conjugate(carrierTransform.Rotation);
+                var localPosition = Vector3.Transform(target - carrierTransform.Position, inverse);
+                rotation = Quaternion.Normalize(carrier.StepRotation * (inverse * rotation));
+                target = carrier.StepPosition + Vector3.Transform(localPosition, carrier.StepRotation);
+            }
+            StepPosition = target;
+            StepRotation = rotation;
             body.Velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
             body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
             return;
@@ -295,8 +342,16 @@ public sealed class Rigidbody : Behaviour
         }
         _driven = _drive;
         _drive = DriveAxes.None;
-        if (_driven == DriveAxes.None)
-            return;
+        if (_driven != DriveAxes.None)
+            ApplyDrive(body, dt);
+        body.PredictPose(dt, out var predicted, out var turned);
+        // Jitter prepares gravity at the end of a step for the next one, so a body's first step falls short of it.
+        StepPosition = JitterMath.ToV(predicted) + (_gravityPrepared ? gravityStep : Vector3.Zero);
+        StepRotation = JitterMath.ToQ(turned);
+    }
+
+    private void ApplyDrive(JRigidBody body, float dt)
+    {
         if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
         {
             var v = JitterMath.ToV(body.Velocity);
@@ -318,6 +373,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>After a step: a dynamic body writes its pose to its transform and gets back its own velocity on tweened axes.</summary>
     internal void AfterStep(JRigidBody body)
     {
+        _gravityPrepared = !_isKinematic && _useGravity;
         if (_isKinematic)
             return;
         if (_driven != DriveAxes.None)

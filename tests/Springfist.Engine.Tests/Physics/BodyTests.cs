@@ -64,6 +64,32 @@ public sealed class BodyTests : IDisposable
         Assert.True(Vector3.Distance(shin.Position, new Vector3(0f, 2f, 0f)) > 1f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Animated_limbs_of_a_flying_fighter_stay_on_it_during_the_step(bool tumbling)
+    {
+        var root = _f.Object("Fighter", new Vector3(0f, 1f, 0f));
+        var body = _f.Body(root);
+        root.AddComponent(new SphereCollider { Radius = 0.3f });
+        body.Velocity = new Vector3(3f, 9f, 0f);
+        body.AngularDrag = 0f;
+        if (tumbling)
+            body.AngularVelocity = new Vector3(0f, 0f, 4f);
+        var model = _f.Object("Model", Vector3.Zero, root.Transform);
+        var modelBody = _f.Body(model, kinematic: true);
+        var (arm, _) = _f.Capsule("Arm", Vector3.Zero, 0.08f, 0.6f, CapsuleDirection.X, kinematic: true, parent: model.Transform);
+        arm.Transform.LocalPosition = new Vector3(0.5f, 0.3f, 0f);
+        var watch = root.AddComponent(new PoseWatch { Body = arm });
+
+        _f.Steps(60);
+
+        Assert.True(root.Transform.Position.X > 3f);
+        Assert.True(watch.WorstDistance < 1e-3f, $"off by {watch.WorstDistance} m");
+        Assert.True(watch.WorstAngle < 1e-3f, $"off by {watch.WorstAngle} rad");
+        Assert.True(Vector3.Distance(modelBody.Position, model.Transform.Position) < 1e-3f);
+    }
+
     [Fact]
     public void A_dynamic_body_under_a_turned_parent_writes_its_world_pose_back()
     {
