@@ -1,15 +1,20 @@
+using Springfist.Desktop.CommandLine;
+
 namespace Springfist.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("Springfist — usage: Springfist [--help]");
-            return 0;
-        }
-        Console.Error.WriteLine("The game window is not available yet.");
-        return 2;
+        var parsed = OptionsParser.Parse(args);
+        if (!parsed.ShouldRun)
+            return Report(parsed);
+        return new DesktopShell(parsed.Options!).Run();
+    }
+
+    private static int Report(ParseOutcome parsed)
+    {
+        (parsed.ExitCode == 0 ? Console.Out : Console.Error).WriteLine(parsed.Message);
+        return parsed.ExitCode;
     }
 }

@@ -16,6 +16,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<AnimationClip, AnimationClip.BoneTrack?[]> _tracksByClip = [];
     private AnimatorController? _controller;
     private Transform[] _bones = [];
+    private AnimationJoint?[] _joints = [];
     private Pose[] _rest = [];
     private Pose[] _blendFrom = [];
     private AnimationClip? _baseClip;
@@ -28,6 +29,7 @@ public sealed class Animator : Behaviour
     private bool _bound;
     private bool _evaluated;
 
+    /// <summary>A bone's pose; for a bone with an <see cref="AnimationJoint"/>, Position is where its joint is.</summary>
     private struct Pose
     {
         public Vector3 Position;
@@ -207,7 +209,8 @@ public sealed class Animator : Behaviour
                 pose.Position = Vector3.Lerp(from.Position, pose.Position, w);
                 pose.Scale = Vector3.Lerp(from.Scale, pose.Scale, w);
             }
-            bone.SetLocalPositionAndRotation(pose.Position, pose.Rotation);
+            var position = _joints[i] is { } joint ? joint.PositionOf(pose.Position, pose.Rotation) : pose.Position;
+            bone.SetLocalPositionAndRotation(position, pose.Rotation);
             if (bone.LocalScale != pose.Scale)
                 bone.LocalScale = pose.Scale;
         }
@@ -223,12 +226,17 @@ public sealed class Animator : Behaviour
     {
         EnsureBound();
         for (int i = 0; i < _bones.Length; i++)
-        {
-            var b = _bones[i];
-            _blendFrom[i] = new Pose { Position = b.LocalPosition, Rotation = b.LocalRotation, Scale = b.LocalScale };
-        }
+            _blendFrom[i] = Read(i);
         _blendElapsed = 0f;
         _blendDuration = MathF.Max(0f, duration);
+    }
+
+    private Pose Read(int i)
+    {
+        var b = _bones[i];
+        var rotation = b.LocalRotation;
+        var position = _joints[i] is { } joint ? joint.JointOf(b.LocalPosition, rotation) : b.LocalPosition;
+        return new Pose { Position = position, Rotation = rotation, Scale = b.LocalScale };
     }
 
     private void EnsureBound()
@@ -252,10 +260,14 @@ public sealed class Animator : Behaviour
             found.Add(name);
         }
         _bones = [.. bones];
+        _joints = new AnimationJoint?[_bones.Length];
         _rest = new Pose[_bones.Length];
         _blendFrom = new Pose[_bones.Length];
         for (int i = 0; i < _bones.Length; i++)
-            _rest[i] = new Pose { Position = _bones[i].LocalPosition, Rotation = _bones[i].LocalRotation, Scale = _bones[i].LocalScale };
+        {
+            _joints[i] = _bones[i].GetComponent<AnimationJoint>();
+            _rest[i] = Read(i);
+        }
         _tracksByClip.Clear();
         foreach (var clip in _controller.Clips())
         {

@@ -60,24 +60,40 @@ public sealed class AudioSource : Behaviour
 
     private float EffectiveVolume => _mute ? 0f : _volume;
 
+    // Enabled on an active object; true from the moment the source is added, so a sibling's creation hook can play it.
+    private bool CanPlay => Enabled && !IsDestroyed && IsAttached && GameObject.ActiveInHierarchy && Audio is not null;
+
+    private AudioSystem? Audio
+    {
+        get
+        {
+            if (_audio is null && !IsDestroyed && IsAttached && GameObject.Scene is { } scene)
+            {
+                _audio = scene.Host.Audio;
+                _audio.Register(this);
+            }
+            return _audio;
+        }
+    }
+
     /// <summary>Starts <see cref="Clip"/> from the beginning, replacing what <see cref="Play"/> started before.</summary>
     public void Play()
     {
-        if (_audio is null || Clip is null || !IsActiveAndEnabled)
+        if (Clip is null || !CanPlay)
             return;
         StopMain();
-        _voice = _audio.Backend.Play(Clip, EffectiveVolume, Pitch, Loop);
+        _voice = _audio!.Backend.Play(Clip, EffectiveVolume, Pitch, Loop);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays, at <see cref="Volume"/> times the scale.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (_audio is null || !IsActiveAndEnabled)
+        if (!CanPlay)
             return;
         PruneOneShots();
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        _oneShots.Add((_audio.Backend.Play(clip, EffectiveVolume * scale, Pitch, false), scale));
+        _oneShots.Add((_audio!.Backend.Play(clip, EffectiveVolume * scale, Pitch, false), scale));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -89,13 +105,6 @@ public sealed class AudioSource : Behaviour
         foreach (var (voice, _) in _oneShots)
             _audio.Backend.Stop(voice);
         _oneShots.Clear();
-    }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _audio = GameObject.Scene?.Host.Audio;
-        _audio?.Register(this);
     }
 
     protected override void OnEnabled()

@@ -130,7 +130,7 @@ public sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
 
-        Backend?.Poll(Inject);
+        PollBackend();
         _work.Clear();
         _work.AddRange(_carry);
         _work.AddRange(Inject.Events);
@@ -142,6 +142,20 @@ public sealed class InputState
         Array.Clear(_keyDeferred);
 
         RaiseFingerEvents();
+    }
+
+    private void PollBackend()
+    {
+        if (Backend is null)
+            return;
+        try
+        {
+            Backend.Poll(Inject);
+        }
+        catch (Exception e) when (!_host.RethrowHookExceptions)
+        {
+            _host.Log.Error($"The input backend failed to poll: {e}");
+        }
     }
 
     private void AgeTouches(float dt)

@@ -18,6 +18,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    /// <summary>Radius of the caps and the shaft.</summary>
     public float Radius
     {
         get => _radius;
@@ -28,6 +29,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Full length, caps included; a height below twice the radius makes a sphere.</summary>
     public float Height
     {
         get => _height;
@@ -38,6 +40,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The local axis the capsule lies along.</summary>
     public CapsuleDirection Direction
     {
         get => _direction;

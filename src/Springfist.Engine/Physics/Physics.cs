@@ -14,6 +14,7 @@ public static class Physics
 
     private static PhysicsWorld World => PhysicsWorld.Of(GameHost.Require());
 
+    /// <summary>The world's gravity.</summary>
     public static Vector3 Gravity
     {
         get => World.Gravity;
@@ -23,11 +24,13 @@ public static class Physics
     /// <summary>Sets whether colliders on the two layers pass through each other (both directions).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
 
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>Sets whether two particular colliders pass through each other.</summary>
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) => World.IgnoreCollision(collider1, collider2, ignore);
 
+    /// <summary>Whether the two colliders pass through each other.</summary>
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => World.GetIgnoreCollision(collider1, collider2);
 
     /// <summary>Casts a ray against solid colliders on the layers of <paramref name="layerMask"/>.</summary>

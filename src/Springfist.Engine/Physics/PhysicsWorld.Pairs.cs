@@ -42,17 +42,28 @@ public sealed partial class PhysicsWorld
         public Contact Contact;
     }
 
-    private sealed class EventOrder : IComparer<PairEvent>
+    private static int Compare(in PairEvent x, in PairEvent y)
     {
-        public static readonly EventOrder Instance = new();
+        int c = x.IdA.CompareTo(y.IdA);
+        if (c != 0)
+            return c;
+        c = x.IdB.CompareTo(y.IdB);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    }
 
-        public int Compare(PairEvent x, PairEvent y)
+    /// <summary>Insertion sort: a step has few events, and Array.Sort with a comparer allocates a delegate per call.</summary>
+    private static void SortEvents(PairEvent[] events, int count)
+    {
+        for (int i = 1; i < count; i++)
         {
-            int c = x.IdA.CompareTo(y.IdA);
-            if (c != 0)
-                return c;
-            c = x.IdB.CompareTo(y.IdB);
-            return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+            var item = events[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(events[j], item) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = item;
         }
     }
 
@@ -257,7 +268,7 @@ public sealed partial class PhysicsWorld
         int count = _eventCount;
         (_events, _dispatching) = (_dispatching, _events);
         _eventCount = 0;
-        Array.Sort(events, 0, count, EventOrder.Instance);
+        SortEvents(events, count);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref events[i];

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b)
     {
         CheckLayer(a);
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether the two colliders pass through each other.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredPairs.Contains(IgnoreKey(a, b));
 
     private void ForgetPair(Collider a, Collider b)

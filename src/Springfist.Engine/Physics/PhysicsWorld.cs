@@ -16,7 +16,7 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    /// <summary>Substeps per step while a joint holds a dynamic body; joints drift apart with fewer.</summary>
+    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
     public const int JointSubsteps = 4;
 
     private readonly World _world;
@@ -28,10 +28,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int _nextBodyId;
     private int _nextColliderId;
     private int _nextGroupId;
+    private int _hierarchyStamp;
     private float _stepDelta = Clock.DefaultFixedDeltaTime;
     private bool _disposed;
 
-    public PhysicsWorld(GameHost host)
+    private PhysicsWorld(GameHost host)
     {
         _host = host;
         _world = new World
@@ -66,18 +67,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
     }
 
+    /// <summary>Acceleration of every body that uses gravity; (0, -9.81, 0) by default.</summary>
     public Vector3 Gravity
     {
         get => JitterMath.ToV(_world.Gravity);
         set => _world.Gravity = JitterMath.ToJ(value);
     }
 
+    /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders in the world, including those waiting for their body.</summary>
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 
+    /// <summary>Runs one fixed step: drive kinematic bodies, step Jitter, write dynamic poses back, then call back.</summary>
     public void Step(float fixedDeltaTime)
     {
         if (_disposed)
@@ -85,12 +91,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _stepDelta = fixedDeltaTime;
         _step++;
         PlaceMovedStatics();
+        int substeps = AnyJointHoldsDynamicBody() ? JointSubsteps : 1;
+        _world.SubstepCount = substeps;
+        // How far gravity moves a falling body within one step of that many substeps.
+        var gravityStep = Gravity * (fixedDeltaTime * fixedDeltaTime * (substeps + 1) / (2f * substeps));
+        // Parents come before children in the list, so a limb is placed after the body that carries it.
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            rb.BeforeStep(rb.Body!, fixedDeltaTime);
+            rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep);
         }
-        _world.SubstepCount = AnyJointHoldsDynamicBody() ? JointSubsteps : 1;
         _world.Step(fixedDeltaTime, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -126,6 +136,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         while (at > 0 && _bodies[at - 1].Depth > rb.Depth)
             at--;
         _bodies.Insert(at, rb);
+        _hierarchyStamp++;
 
         foreach (var c in rb.GetComponentsInChildren<Collider>())
         {
@@ -154,6 +165,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
             DetachShape(rb.Colliders[i]);
         _bodies.Remove(rb);
+        _hierarchyStamp++;
         rb.Body = null;
         if (!_disposed)
             _world.Remove(body);

@@ -24,6 +24,26 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _angularVelocity;
     private float _dampingStep = -1f;
 
+    // Tweens that move the body through the step: wanted x, z and rotation for the next step, and what the body's
+    // own velocity was, given back after the step so the tweened motion does not linger as momentum.
+    private DriveAxes _drive;
+    private DriveAxes _driven;
+    private float _targetX;
+    private float _targetZ;
+    private Quaternion _targetRotation;
+    private Vector3 _heldVelocity;
+    private Vector3 _heldAngularVelocity;
+
+    [Flags]
+    private enum DriveAxes : byte
+    {
+        None = 0,
+        X = 1,
+        Z = 2,
+        Rotation = 4,
+    }
+
+    /// <summary>A kinematic body follows its transform and is not moved by gravity, contacts or joints.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
@@ -37,11 +57,13 @@ public sealed class Rigidbody : Behaviour
                 if (!value)
                     SyncedVersion = -1;
                 body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                _gravityPrepared = false;
                 ApplyMotionAxes(body);
             }
         }
     }
 
+    /// <summary>Whether gravity pulls the body while it is dynamic.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -88,6 +110,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Continuous modes sweep the body along its path so it does not pass through thin colliders or triggers.</summary>
     public CollisionDetectionMode CollisionDetectionMode
     {
         get => _detection;
@@ -237,6 +260,37 @@ public sealed class Rigidbody : Behaviour
         body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
         SyncedVersion = Transform.Version;
         _dampingStep = -1f;
+        _gravityPrepared = false;
+    }
+
+    /// <summary>Where the body will be at the end of the step being taken (set before the step).</summary>
+    internal Vector3 StepPosition { get; private set; }
+    internal Quaternion StepRotation { get; private set; } = Quaternion.Identity;
+
+    private bool _gravityPrepared;
+    private Rigidbody? _ancestorBody;
+    private int _ancestorStamp = -1;
+
+    /// <summary>The nearest body in the world above this one, found again whenever bodies came or went.</summary>
+    private Rigidbody? AncestorBody(int stamp)
+    {
+        if (_ancestorStamp != stamp)
+        {
+            _ancestorStamp = stamp;
+            _ancestorBody = null;
+            for (var p = Transform.Parent; p is not null && _ancestorBody is null; p = p.Parent)
+            {
+                foreach (var component in p.GameObject.Components)
+                {
+                    if (component is Rigidbody { Body: not null } rb)
+                    {
+                        _ancestorBody = rb;
+                        break;
+                    }
+                }
+            }
+        }
+        return _ancestorBody;
     }
 
     /// <summary>Keeps the velocity of a body leaving the world for when it comes back.</summary>
@@ -248,7 +302,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Before a step: a kinematic body gets the velocity that lands it on its transform's pose; a dynamic body
     /// whose transform was moved from outside is teleported there.</summary>
-    internal void BeforeStep(JRigidBody body, float dt)
+    internal void BeforeStep(JRigidBody body, float dt, int hierarchyStamp, Vector3 gravityStep)
     {
         if (_dampingStep != dt)
         {
@@ -260,29 +314,129 @@ public sealed class Rigidbody : Behaviour
         {
             var target = t.Position;
             var rotation = t.Rotation;
+            // Under a body that moves during the step, the pose is carried along with where that body will be, so
+            // an animated limb stays on its flying fighter instead of trailing it by a step.
+            if (AncestorBody(hierarchyStamp) is { } carrier)
+            {
+                var carrierTransform = carrier.Transform;
+                var inverse = Quaternion.Conjugate(carrierTransform.Rotation);
+                var localPosition = Vector3.Transform(target - carrierTransform.Position, inverse);
+                rotation = Quaternion.Normalize(carrier.StepRotation * (inverse * rotation));
+                target = carrier.StepPosition + Vector3.Transform(localPosition, carrier.StepRotation);
+            }
+            StepPosition = target;
+            StepRotation = rotation;
             body.Velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
             body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
             return;
         }
-        if (t.Version == SyncedVersion)
-            return;
-        var position = t.Position;
-        var orientation = t.Rotation;
-        if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
-            body.Position = JitterMath.ToJ(position);
-        if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
-            body.Orientation = JitterMath.ToJ(orientation);
-        SyncedVersion = t.Version;
+        if (t.Version != SyncedVersion)
+        {
+            var position = t.Position;
+            var orientation = t.Rotation;
+            if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
+                body.Position = JitterMath.ToJ(position);
+            if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
+                body.Orientation = JitterMath.ToJ(orientation);
+            SyncedVersion = t.Version;
+        }
+        _driven = _drive;
+        _drive = DriveAxes.None;
+        if (_driven != DriveAxes.None)
+            ApplyDrive(body, dt);
+        body.PredictPose(dt, out var predicted, out var turned);
+        // Jitter prepares gravity at the end of a step for the next one, so a body's first step falls short of it.
+        StepPosition = JitterMath.ToV(predicted) + (_gravityPrepared ? gravityStep : Vector3.Zero);
+        StepRotation = JitterMath.ToQ(turned);
     }
 
-    /// <summary>After a step: a dynamic body writes its pose to its transform.</summary>
+    private void ApplyDrive(JRigidBody body, float dt)
+    {
+        if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+        {
+            var v = JitterMath.ToV(body.Velocity);
+            var p = JitterMath.ToV(body.Position);
+            _heldVelocity = v;
+            if ((_driven & DriveAxes.X) != 0)
+                v.X = (_targetX - p.X) / dt;
+            if ((_driven & DriveAxes.Z) != 0)
+                v.Z = (_targetZ - p.Z) / dt;
+            body.Velocity = JitterMath.ToJ(v);
+        }
+        if ((_driven & DriveAxes.Rotation) != 0)
+        {
+            _heldAngularVelocity = JitterMath.ToV(body.AngularVelocity);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), _targetRotation, dt));
+        }
+    }
+
+    /// <summary>After a step: a dynamic body writes its pose to its transform and gets back its own velocity on tweened axes.</summary>
     internal void AfterStep(JRigidBody body)
     {
-        if (_isKinematic || !body.IsActive)
+        _gravityPrepared = !_isKinematic && _useGravity;
+        if (_isKinematic)
+            return;
+        if (_driven != DriveAxes.None)
+        {
+            if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
+            {
+                var v = JitterMath.ToV(body.Velocity);
+                if ((_driven & DriveAxes.X) != 0)
+                    v.X = _heldVelocity.X;
+                if ((_driven & DriveAxes.Z) != 0)
+                    v.Z = _heldVelocity.Z;
+                body.Velocity = JitterMath.ToJ(v);
+            }
+            if ((_driven & DriveAxes.Rotation) != 0)
+                body.AngularVelocity = JitterMath.ToJ(_heldAngularVelocity);
+            _driven = DriveAxes.None;
+        }
+        if (!body.IsActive)
             return;
         Transform.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
         SyncedVersion = Transform.Version;
     }
+
+    /// <summary>Moves the world x through the next step, leaving the other axes to the simulation (tweens use it).</summary>
+    internal void DriveX(float x)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { X = x };
+            return;
+        }
+        _targetX = x;
+        _drive |= DriveAxes.X;
+    }
+
+    /// <summary>Moves the world z through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveZ(float z)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Position = Transform.Position with { Z = z };
+            return;
+        }
+        _targetZ = z;
+        _drive |= DriveAxes.Z;
+    }
+
+    /// <summary>Turns the body to a world rotation through the next step (see <see cref="DriveX"/>).</summary>
+    internal void DriveRotation(Quaternion rotation)
+    {
+        if (Body is null || _isKinematic)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        _targetRotation = Quaternion.Normalize(rotation);
+        _drive |= DriveAxes.Rotation;
+    }
+
+    /// <summary>Where a tween of x continues from: the x the body is heading for this step, or where it is.</summary>
+    internal float PlannedX => (_drive & DriveAxes.X) != 0 ? _targetX : Position.X;
+    internal float PlannedZ => (_drive & DriveAxes.Z) != 0 ? _targetZ : Position.Z;
+    internal Quaternion PlannedRotation => (_drive & DriveAxes.Rotation) != 0 ? _targetRotation : Rotation;
 
     private static float StepDamping(float perSecond, float dt) => perSecond <= 0f ? 0f : 1f - 1f / (1f + perSecond * dt);
 

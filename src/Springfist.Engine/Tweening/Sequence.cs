@@ -102,6 +102,8 @@ public sealed class Sequence : Tween
     {
         if (Reached)
             throw new InvalidOperationException("A sequence cannot change once it has started playing.");
+        if (Owner is not null)
+            throw new InvalidOperationException("A sequence cannot change once it is part of another sequence.");
         if (!IsActive)
             throw new InvalidOperationException("A finished or killed sequence cannot change.");
     }

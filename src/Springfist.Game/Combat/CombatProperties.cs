@@ -40,9 +40,9 @@ public static class CombatProperties
     public static bool EnemyArmorOn;
     private static bool _headsPunched;
     private static bool _isBullet;
-    /// <summary>The player's health bar; filled by the level when it is created.</summary>
+    /// <summary>The player's health bar, bound by the level when it is created.</summary>
     public static Slider? HealthPlayer;
-    /// <summary>The opponent's health bar; filled by the level when it is created.</summary>
+    /// <summary>The opponent's health bar, bound by the level when it is created.</summary>
     public static Slider? HealthEnemy;
     private static Dictionary<string, int> playerPunchedBodyParts = new(StringComparer.Ordinal);
     private static Dictionary<string, int> enemyPunchedBodyParts = new(StringComparer.Ordinal);
@@ -188,6 +188,8 @@ public static class CombatProperties
             list.Clear();
         _showDamage.Clear();
         _listensToHit = false;
+        HealthPlayer = null;
+        HealthEnemy = null;
         HpDamage = 0f;
         UsualHpDamage = FIRST_HIT_DAMAGE;
         PunchedBodyPartName = "";
@@ -200,8 +202,6 @@ public static class CombatProperties
         EnemyArmorOn = false;
         _headsPunched = false;
         _isBullet = false;
-        HealthPlayer = null;
-        HealthEnemy = null;
         playerPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
         enemyPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
     }

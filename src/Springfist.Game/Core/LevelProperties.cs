@@ -5,7 +5,7 @@ namespace quorvel.Scripts.Core;
 /// <summary>One level's parameters, authored with the level; read only while the game runs.</summary>
 public sealed class LevelProperties
 {
-    /// <summary>The level's sky box; none leaves the sky as it is.</summary>
+    /// <summary>The sky applied when the level is set up; an empty one leaves the sky as it is.</summary>
     public Material? skyBox;
     public float rotationSpeedPlayer = 500f;
     public float rotationSpeedEnemy = 250f;

@@ -154,4 +154,28 @@ public sealed class AnimatorTests : IDisposable
         _host.Advance(Blend);
         Assert.Equal(90f, Roll(_arm), 2);
     }
+
+    [Fact]
+    public void A_bone_with_a_joint_turns_about_the_joint_even_while_blending()
+    {
+        // A limb of length 1 hanging from a joint at (0.3, 0, 0), its origin at its middle.
+        var limb = Child(_root.Transform, "limb");
+        var joint = limb.GameObject.AddComponent(new AnimationJoint { Joint = new Vector3(0.3f, 0, 0), Offset = new Vector3(0, -0.5f, 0) });
+        limb.LocalPosition = new Vector3(0.3f, -0.5f, 0);
+        var controller = new AnimatorController("Limb") { BlendTime = Blend };
+        controller.DefaultClip = new AnimationClip("Hang").SetRotation("limb", 0, Vector3.Zero);
+        controller.AddState("PoseNumber", 1, new AnimationClip("Lift").SetRotation("limb", 0, new Vector3(0, 0, 90)));
+        var animator = _root.AddComponent(new Animator { Controller = controller });
+        _animator.Enabled = false;
+        _host.RunFrames(1);
+        animator.SetInteger("PoseNumber", 1);
+        for (int i = 0; i < 15; i++)
+        {
+            _host.RunFrames(1);
+            var at = joint.JointOf(limb.LocalPosition, limb.LocalRotation);
+            Assert.True(Vector3.Distance(at, joint.Joint) < 1e-4f, $"frame {i}: joint moved to {at}");
+        }
+        // Turned 90 degrees about Z, the limb now points along +X from its joint.
+        Assert.True(Vector3.Distance(new Vector3(0.8f, 0, 0), limb.LocalPosition) < 1e-3f, limb.LocalPosition.ToString());
+    }
 }

@@ -97,6 +97,27 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(pending.IsPlaying);
     }
 
+    private sealed class PlaysSiblingOnCreate : Behaviour
+    {
+        protected override void OnCreated()
+        {
+            base.OnCreated();
+            GetComponent<AudioSource>()!.Play();
+        }
+    }
+
+    [Fact]
+    public void A_component_created_before_its_source_can_play_it()
+    {
+        var template = new Template("Gong", root =>
+        {
+            root.AddComponent<PlaysSiblingOnCreate>();
+            root.AddComponent(new AudioSource { Clip = Clip(1f), PlayOnAwake = false });
+        });
+        var source = _host.Scene.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+    }
+
     [Fact]
     public void One_shots_play_beside_the_clip_and_stop_with_it()
     {

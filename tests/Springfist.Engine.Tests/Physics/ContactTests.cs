@@ -153,4 +153,26 @@ public sealed class ContactTests : IDisposable
         Assert.True(bullet.Position.Z > 5f);
         Assert.Equal(entries, log.Entered.Count);
     }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void A_fast_small_body_stops_at_a_thin_wall_only_with_continuous_detection_and_reports_the_hit_once(CollisionDetectionMode mode, bool stops)
+    {
+        var wall = _f.StaticBox("Wall", new Vector3(0f, 1f, 0.9f), new Vector3(1f, 1f, 0.02f));
+        var (bullet, _) = _f.Ball("Bullet", new Vector3(0f, 1f, -1f), radius: 0.03f, gravity: false);
+        bullet.CollisionDetectionMode = mode;
+        bullet.Velocity = new Vector3(0f, 0f, 90f);
+        var log = PhysicsFixture.Listen(bullet);
+
+        _f.Steps(10);
+
+        Assert.Equal(stops, bullet.Position.Z < 0.9f);
+        Assert.Equal(stops ? 1 : 0, log.Contacts.Count);
+        if (stops)
+        {
+            Assert.Same(wall, log.Contacts[0].OtherCollider);
+            Assert.True(log.Contacts[0].Normal.Z < -0.95f, $"normal {log.Contacts[0].Normal}");
+        }
+    }
 }

@@ -6,7 +6,8 @@ namespace Springfist.Engine.Tests.Storage;
 
 /// <summary>
 /// The test assembly's entry point: run as <c>dotnet Springfist.Engine.Tests.dll prefs-child DIR MODE</c> it plays a
-/// short session that saves preferences, reports "ready" and then waits to be killed ("wait") or exits cleanly ("exit").
+/// short session that saves preferences, reports "ready" and then waits to be killed ("wait") or exits cleanly ("exit");
+/// run as <c>physics-scene SEED</c> it steps the seeded physics scene and prints its state hash.
 /// </summary>
 public static class ChildProcess
 {
@@ -14,6 +15,11 @@ public static class ChildProcess
 
     public static int Main(string[] args)
     {
+        if (args is ["physics-scene", var seed])
+        {
+            Console.WriteLine(Physics.DeterminismScene.Run(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)));
+            return 0;
+        }
         if (args is not ["prefs-child", var dir, var mode])
             return 2;
         var host = new HeadlessHost(new HostOptions { DataDirectory = dir, LogToStderr = false });

@@ -167,6 +167,28 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_sequence_plays_inside_its_parent_and_restarts_with_it()
+    {
+        var inner = Tweens.Sequence().Append(Slot(0, 1f, 0.25f)).Append(Slot(0, 2f, 0.25f)).AppendCallback(Note("inner"));
+        Tweens.Sequence().AppendInterval(0.25f).Append(inner).SetLoops(2);
+
+        // 15-frame steps: the interval, then the inner sequence's two tweens (0 -> 1 -> 2), twice.
+        _host.RunFrames(14);
+        Assert.Equal(0f, _v[0]);
+        _host.RunFrames(23);
+        Near(1f + 7f / 15f, _v[0]);
+        // At frame 45 the first loop ends and the second one rewinds the inner tweens to where they began.
+        _host.RunFrames(8);
+        Assert.Equal(0f, _v[0]);
+        _host.RunFrames(5);
+        Assert.Equal(0f, _v[0]);
+        _host.RunFrames(40);
+        Assert.Equal(2f, _v[0]);
+        Assert.Equal(["inner@45", "inner@90"], _log);
+        Assert.Throws<InvalidOperationException>(() => inner.AppendInterval(1f));
+    }
+
+    [Fact]
     public void Bad_timelines_are_refused_with_a_reason()
     {
         var seq = Tweens.Sequence();

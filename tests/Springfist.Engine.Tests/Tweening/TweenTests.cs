@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
@@ -165,6 +166,45 @@ public sealed class TweenTests : IDisposable
         _host.RunFrames(10);
         tween.Complete();
         Assert.Equal(expected, _value);
+    }
+
+    [Theory]
+    [InlineData("float", false)]
+    [InlineData("float", true)]
+    [InlineData("Vector2", false)]
+    [InlineData("Vector2", true)]
+    [InlineData("Vector3", false)]
+    [InlineData("Vector3", true)]
+    [InlineData("Color", false)]
+    [InlineData("Color", true)]
+    public void Every_value_kind_passes_halfway_and_lands_on_its_end(string kind, bool relative)
+    {
+        // Start (1, 2, 3, 4), given (3, 6, 9, 0.5) per component; relative ends add the given to the start.
+        float[] start = [1f, 2f, 3f, 4f], given = [3f, 6f, 9f, 0.5f];
+        var box = (float[])start.Clone();
+        int n = kind switch { "float" => 1, "Vector2" => 2, "Vector3" => 3, _ => 4 };
+        var tween = kind switch
+        {
+            "float" => Tweens.To(() => box[0], v => box[0] = v, given[0], 0.5f),
+            "Vector2" => Tweens.To(() => new Vector2(box[0], box[1]), v => (box[0], box[1]) = (v.X, v.Y), new Vector2(given[0], given[1]), 0.5f),
+            "Vector3" => Tweens.To(() => new Vector3(box[0], box[1], box[2]), v => (box[0], box[1], box[2]) = (v.X, v.Y, v.Z),
+                new Vector3(given[0], given[1], given[2]), 0.5f),
+            _ => Tweens.To(() => new Color(box[0], box[1], box[2], box[3]), c => (box[0], box[1], box[2], box[3]) = (c.R, c.G, c.B, c.A),
+                new Color(given[0], given[1], given[2], given[3]), 0.5f),
+        };
+        tween.SetEase(Ease.Linear).SetRelative(relative);
+
+        _host.RunFrames(15);
+        for (int i = 0; i < n; i++)
+        {
+            float end = relative ? start[i] + given[i] : given[i];
+            Near((start[i] + end) / 2f, box[i], 1e-3f);
+        }
+        _host.RunFrames(16);
+        for (int i = 0; i < n; i++)
+            Assert.Equal(relative ? start[i] + given[i] : given[i], box[i]);
+        for (int i = n; i < 4; i++)
+            Assert.Equal(start[i], box[i]);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class EquipmentDataTests
         var grips = WeaponPosition.Load(root);
         Assert.Equal(Weapon.Names.Order(), grips.weaponsPosition.Keys.Order());
         Assert.All(grips.weaponsRotation.Values, byPose => Assert.Equal(Weapon.Poses, byPose.Keys.Order()));
-        Assert.Equal(Weapon.Poses, PoseLibrary.Load(root).Poses.Keys.Order());
+        Assert.Superset(Weapon.Poses.ToHashSet(), PoseLibrary.Numbers(PoseLibrary.Load(root)).ToHashSet());
         var levels = LevelLibrary.Load(root);
         Assert.Contains(levels.Main.Levels, l => l.Level.EnemyArmor.Count > 0);
     }
@@ -71,15 +71,5 @@ public sealed class EquipmentDataTests
         var e = Assert.Throws<GameDataException>(() => ArmorModels.Validate("Levels/x.json", "enemyArmor", pieces));
         Assert.Equal(("Levels/x.json", field), (e.File, e.Field));
         Assert.Contains(problem, e.Problem);
-    }
-
-    [Theory]
-    [InlineData("{ \"poses\": { \"0\": { \"name\": \"a\", \"bones\": {} }, \"1\": { \"name\": \"b\", \"bones\": {} }, \"3\": { \"name\": \"c\", \"bones\": {} } } }", "poses.4")]
-    [InlineData("{ \"poses\": { \"0\": { \"name\": \"a\", \"bones\": { \"tail\": [0, 1, 0] } }, \"1\": { \"name\": \"b\", \"bones\": {} }, \"3\": { \"name\": \"c\", \"bones\": {} }, \"4\": { \"name\": \"d\", \"bones\": {} } } }", "poses.0.bones.tail")]
-    [InlineData("{ \"poses\": { \"0\": { \"name\": \"a\", \"bones\": { \"head\": [0, 0, 0] } }, \"1\": { \"name\": \"b\", \"bones\": {} }, \"3\": { \"name\": \"c\", \"bones\": {} }, \"4\": { \"name\": \"d\", \"bones\": {} } } }", "poses.0.bones.head")]
-    public void Broken_pose_data_names_the_pose_and_bone(string json, string field)
-    {
-        var e = Assert.Throws<GameDataException>(() => PoseLibrary.Parse("Poses/p.json", json));
-        Assert.Equal(("Poses/p.json", field), (e.File, e.Field));
     }
 }

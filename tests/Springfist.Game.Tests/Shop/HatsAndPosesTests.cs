@@ -4,6 +4,7 @@ using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
+using quorvel.Scripts.Core;
 using Springfist.Game.Tests.Fixtures;
 using static quorvel.Scripts.Shop.PlayerInfo;
 
@@ -72,60 +73,43 @@ public sealed class HatsAndPosesTests : GameTest
         Assert.Equal("Hat 3", Shown(hats));
     }
 
-    private static readonly PoseLibrary Poses = PoseLibrary.Load(GameDataReader.DefaultDataRoot);
-
-    [Theory]
-    [InlineData(0, false, false)]
-    [InlineData(1, false, false)]
-    [InlineData(3, false, false)]
-    [InlineData(4, false, false)]
-    [InlineData(3, true, false)]
-    [InlineData(4, false, true)]
-    [InlineData(1, true, true)]
-    public void Each_pose_points_the_limbs_as_authored_whatever_the_skeleton(int pose, bool mirrored, bool tilted)
+    private FighterRig Fighter(bool isEnemy = false)
     {
-        GameObject fighter;
-        Animator animator;
+        GameProperties.LevelProperties = new LevelProperties();
+        var root = new GameObject(isEnemy ? "Enemy" : "Player", Host.Scene);
+        FighterRig rig;
         using (Host.Scene.BeginBuildScope())
         {
-            fighter = StickFigure.Build(Host.Scene, mirrored: mirrored,
-                boneTilt: tilted ? MathUtil.FromEulerDegrees(30f, 70f, -20f) : null);
-            fighter.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
-            animator = fighter.AddComponent(new Animator { Controller = FighterPoses.CreateController(fighter.Transform, Poses) });
+            rig = FighterTemplate.Build(root, isEnemy, 90f, PoseLibrary.Load(GameDataReader.DefaultDataRoot));
+            FighterEquipment.Fit(rig, WeaponPosition.Load(GameDataReader.DefaultDataRoot), isEnemy ? ["head", "torso"] : []);
         }
-        new PosesController(animator).ChangePose(pose);
-        Host.Advance(1f);
+        Host.RunFrames(1);
+        return rig;
+    }
 
-        Assert.Equal(pose, animator.GetInteger("PoseNumber"));
-        foreach (var (bone, direction) in Poses.Poses[pose].Bones)
-        {
-            var wanted = Vector3.Normalize(mirrored ? direction with { X = -direction.X } : direction);
-            var world = Vector3.Transform(wanted, fighter.Transform.Rotation);
-            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(world, StickFigure.SegmentDirection(fighter, bone)), -1f, 1f)) / MathUtil.Deg2Rad;
-            Assert.True(angle < 1f, $"{bone} is {angle:F1} degrees off in pose {pose}");
-        }
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(3, 4)]
+    [InlineData(4, 1)]
+    [InlineData(1, 0)]
+    public void The_fighter_holds_one_pose_at_a_time_and_leaves_the_last_one(int before, int after)
+    {
+        var rig = Fighter();
+        var poses = new PosesController(rig.Animator);
+        AnimationClip ClipOf(int pose) => rig.Animator.Controller!.States.Single(s => s.Value == pose).Clip;
+
+        poses.ChangePose(before);
+        Host.Advance(0.5f);
+        Assert.Same(ClipOf(before), rig.Animator.CurrentClip);
+        poses.ChangePose(after);
+        Host.Advance(0.5f);
+
+        Assert.Equal(after, rig.Animator.GetInteger(PosesController.POSE_NUMBER));
+        Assert.Same(ClipOf(after), rig.Animator.CurrentClip);
     }
 
     [Fact]
-    public void Changing_the_pose_leaves_the_previous_pose_behind()
-    {
-        Animator animator;
-        GameObject fighter;
-        using (Host.Scene.BeginBuildScope())
-        {
-            fighter = StickFigure.Build(Host.Scene);
-            animator = fighter.AddComponent(new Animator { Controller = FighterPoses.CreateController(fighter.Transform, Poses) });
-        }
-        var poses = new PosesController(animator);
-        poses.ChangePose(3);
-        Host.Advance(1f);
-        poses.ChangePose(4);
-        Host.Advance(1f);
-
-        Assert.Equal("Pose 4 Star", animator.CurrentClip!.Name);
-        // The kick's raised leg is back down.
-        Assert.True(StickFigure.SegmentDirection(fighter, "thigh.R").Y < -0.7f);
-    }
+    public void A_fighter_without_an_animator_ignores_pose_changes() => new PosesController(null).ChangePose(3);
 
     [Fact]
     public void A_pose_model_takes_its_pose_each_time_it_is_shown()

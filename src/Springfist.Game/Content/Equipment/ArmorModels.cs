@@ -8,7 +8,8 @@ using Springfist.Engine.Rendering;
 namespace quorvel.Scripts.Content.Equipment;
 
 /// <summary>
-/// Armour pieces built from primitives and fitted to the bone they cover: each is one object on the bone with an
+/// Armour pieces built from primitives and fitted, in the fighter's facing frame <c>fighter</c>, to the segment that
+/// <c>renderer</c> draws for the bone they cover: each is one object on the bone with an
 /// <see cref="ArmorPart"/>, a <see cref="MeshShatter"/> and a disabled box collider holding its bounds.
 /// </summary>
 public static class ArmorModels
@@ -37,9 +38,9 @@ public static class ArmorModels
         }
     }
 
-    public static ArmorPart? Helmet(Transform fighter, string objectName, Color metal, Color trim)
+    public static ArmorPart? Helmet(Transform fighter, SkinnedMeshRenderer? renderer, string objectName, Color metal, Color trim)
     {
-        if (BoneFrame.Measure(fighter, "head", 0.22f) is not { } head)
+        if (BoneFrame.Measure(fighter, "head", renderer, 0.22f) is not { } head)
             return null;
         float r = head.Radius;
         var piece = head.Anchor(fighter, objectName, head.Start, Vector3.UnitY);
@@ -50,10 +51,10 @@ public static class ArmorModels
     }
 
     /// <summary>A vest over the trunk: from the start of "spine" to the end of "spine.002" when both are there.</summary>
-    public static ArmorPart? Vest(Transform fighter, string objectName, Color metal, Color trim)
+    public static ArmorPart? Vest(Transform fighter, SkinnedMeshRenderer? renderer, string objectName, Color metal, Color trim)
     {
-        var lower = BoneFrame.Measure(fighter, "spine", 0.16f);
-        var upper = BoneFrame.Measure(fighter, "spine.002", 0.16f);
+        var lower = BoneFrame.Measure(fighter, "spine", renderer, 0.16f);
+        var upper = BoneFrame.Measure(fighter, "spine.002", renderer, 0.16f);
         if (lower is not { } bottom)
             return null;
         var start = bottom.Start;
@@ -70,9 +71,9 @@ public static class ArmorModels
     }
 
     /// <summary>A guard around a limb bone: a sleeve over most of the segment and a pad at its joint.</summary>
-    public static ArmorPart? LimbGuard(Transform fighter, string boneName, string objectName, Color metal, Color trim)
+    public static ArmorPart? LimbGuard(Transform fighter, SkinnedMeshRenderer? renderer, string boneName, string objectName, Color metal, Color trim)
     {
-        if (BoneFrame.Measure(fighter, boneName) is not { } limb)
+        if (BoneFrame.Measure(fighter, boneName, renderer) is not { } limb)
             return null;
         float r = limb.Radius;
         float length = MathF.Max(limb.Length, 2f * r);
@@ -85,14 +86,14 @@ public static class ArmorModels
     }
 
     /// <summary>The opponent's piece <paramref name="piece"/> (one of <see cref="EnemyPieces"/>), shown.</summary>
-    public static ArmorPart? EnemyPiece(Transform fighter, string piece) => piece switch
+    public static ArmorPart? EnemyPiece(Transform fighter, SkinnedMeshRenderer? renderer, string piece) => piece switch
     {
-        "leftArm" => LimbGuard(fighter, "upper_arm.L", "Armor leftArm", EnemyMetal, EnemyTrim),
-        "rightArm" => LimbGuard(fighter, "upper_arm.R", "Armor rightArm", EnemyMetal, EnemyTrim),
-        "head" => Helmet(fighter, "Armor head", EnemyMetal, EnemyTrim),
-        "leftLeg" => LimbGuard(fighter, "shin.L", "Armor leftLeg", EnemyMetal, EnemyTrim),
-        "rightLeg" => LimbGuard(fighter, "shin.R", "Armor rightLeg", EnemyMetal, EnemyTrim),
-        "torso" => Vest(fighter, "Armor torso", EnemyMetal, EnemyTrim),
+        "leftArm" => LimbGuard(fighter, renderer, "upper_arm.L", "Armor leftArm", EnemyMetal, EnemyTrim),
+        "rightArm" => LimbGuard(fighter, renderer, "upper_arm.R", "Armor rightArm", EnemyMetal, EnemyTrim),
+        "head" => Helmet(fighter, renderer, "Armor head", EnemyMetal, EnemyTrim),
+        "leftLeg" => LimbGuard(fighter, renderer, "shin.L", "Armor leftLeg", EnemyMetal, EnemyTrim),
+        "rightLeg" => LimbGuard(fighter, renderer, "shin.R", "Armor rightLeg", EnemyMetal, EnemyTrim),
+        "torso" => Vest(fighter, renderer, "Armor torso", EnemyMetal, EnemyTrim),
         _ => throw new ArgumentException($"'{piece}' is not an armour piece ({string.Join(", ", EnemyPieces)}).", nameof(piece)),
     };
 

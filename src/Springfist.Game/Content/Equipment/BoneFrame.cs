@@ -5,8 +5,8 @@ using Springfist.Engine.Rendering;
 namespace quorvel.Scripts.Content.Equipment;
 
 /// <summary>
-/// Where a bone's drawn segment lies in its rest pose, measured in the fighter's own frame (+X its right, +Y up, +Z
-/// the way it faces), so equipment can be fitted to any skeleton whatever the axes of its bones.
+/// Where a bone's drawn segment lies in its rest pose, measured in the fighter's facing frame (+X its right, +Y up,
+/// +Z the way it faces), so equipment can be fitted to any skeleton whatever the axes of its bones.
 /// </summary>
 public readonly record struct BoneFrame(Transform Bone, Vector3 Start, Vector3 End, float Radius, bool IsSphere)
 {
@@ -14,16 +14,16 @@ public readonly record struct BoneFrame(Transform Bone, Vector3 Start, Vector3 E
     public float Length => Vector3.Distance(Start, End);
 
     /// <summary>
-    /// Measures <paramref name="boneName"/> under <paramref name="fighter"/>: from its segment on the fighter's stick
-    /// model when it has one, otherwise from the bone to its first child. Null when there is no such bone.
+    /// Measures <paramref name="boneName"/> under <paramref name="fighter"/> (its facing frame): from its segment on
+    /// <paramref name="renderer"/> when that draws it, otherwise from the bone to its first child. Null when there is
+    /// no such bone.
     /// </summary>
-    public static BoneFrame? Measure(Transform fighter, string boneName, float fallbackRadius = 0.08f)
+    public static BoneFrame? Measure(Transform fighter, string boneName, SkinnedMeshRenderer? renderer, float fallbackRadius = 0.08f)
     {
         var bone = fighter.Name == boneName ? fighter : fighter.FindDeep(boneName);
         if (bone is null)
             return null;
         var toFighter = fighter.WorldToLocal;
-        var renderer = fighter.GameObject.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
         if (renderer is not null)
         {
             for (int i = 0; i < renderer.Bones.Count; i++)

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+using Springfist.Desktop.Audio;
+using Springfist.Desktop.CommandLine;
+using Springfist.Desktop.Haptics;
+using Springfist.Desktop.Input;
+using Springfist.Desktop.Platform;
+using Springfist.Desktop.Rendering;
+using Springfist.Engine.Audio;
+using Springfist.Engine.Haptics;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Rendering;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+
+namespace Springfist.Desktop;
+
+/// <summary>
+/// The desktop game: checks for a display, opens a resizable portrait window, installs the window's renderer, input,
+/// audio and haptics into a host, and runs frames until the window closes (or, for a screenshot, until enough frames
+/// were drawn).
+/// </summary>
+public sealed class DesktopShell(DesktopOptions options)
+{
+    public const string WindowTitle = "Springfist";
+
+    /// <summary>Frame time used for screenshots, so that they show the same moment on every machine.</summary>
+    public const float ScreenshotFrameTime = 1f / 60f;
+
+    /// <summary>Longest frame the game is told about; a longer stall (a dragged window) is not simulated in one go.</summary>
+    private const float MaxFrameTime = 0.1f;
+
+    private DesktopRenderer? _renderer;
+
+    public int Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return OptionsParser.UsageError;
+        }
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Springfist cannot use the data folder '{dataDirectory}': {e.Message}");
+            return OptionsParser.UsageError;
+        }
+
+        int seed = options.Seed ?? Random.Shared.Next();
+        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed });
+        host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
+        if (options.ResetProgress)
+        {
+            host.Preferences.DeleteAll();
+            host.Preferences.Flush();
+            host.Log.Info("Saved progress was reset.");
+        }
+
+        // Sound, input and haptics need no window; the game's data is read and checked before one opens.
+        InstallBackends(host);
+        if (StartGame(host) is int failed)
+            return failed;
+
+        if (!OpenWindow())
+        {
+            Console.Error.WriteLine("Springfist could not open its window: the display refused an OpenGL 3.3 window.");
+            return 1;
+        }
+        try
+        {
+            using var renderer = new DesktopRenderer(host.Log, options.FontPath);
+            host.Renderer = renderer;
+            _renderer = renderer;
+            if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
+                renderer.Haptics = haptics;
+            return Loop(host, renderer);
+        }
+        finally
+        {
+            host.Renderer = null;
+            _renderer = null;
+            // The audio device belongs to the host's backend; release it before the window goes.
+            host.Audio.Backend = new HeadlessAudioBackend();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Registers the game's scenes and loads the first; an exit code when the data or the level asked for is unusable.</summary>
+    private int? StartGame(GameHost host)
+    {
+        try
+        {
+            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level, AutoStart = options.ScreenshotPath is not null });
+            return null;
+        }
+        catch (GameDataException e)
+        {
+            Console.Error.WriteLine($"Springfist cannot start: its game data is broken ({e.Message}).");
+            return 1;
+        }
+        catch (ArgumentOutOfRangeException e) when (options.Level is not null)
+        {
+            Console.Error.WriteLine($"--level {options.Level}: {FirstSentence(e.Message)}");
+            return OptionsParser.UsageError;
+        }
+    }
+
+    // ArgumentException appends the parameter name after the message.
+    private static string FirstSentence(string message) => message.Split(" (Parameter", 2)[0];
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+            return false;
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game; the window closes from its title bar.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private void InstallBackends(GameHost host)
+    {
+        host.Input.Backend = new RaylibInputBackend(() => _renderer?.Letterbox ?? new Letterbox(1, 1, 1, 1));
+        host.Input.ScreenToWorld = (point, depth) =>
+            Camera.MainOf(host) is { } camera ? camera.ScreenToWorld(point, depth) : new Vector3(point, depth);
+        host.Audio.Backend = RaylibAudioBackend.Open(host.Log, options.Mute);
+        HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
+    }
+
+    private int Loop(GameHost host, DesktopRenderer renderer)
+    {
+        bool screenshot = options.ScreenshotPath is not null;
+        int frameRate = -1;
+        if (screenshot)
+            Raylib.SetTargetFPS(0);
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            if (!screenshot && host.TargetFrameRate != frameRate)
+            {
+                frameRate = host.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(frameRate, 0));
+            }
+            float dt = screenshot ? ScreenshotFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            host.RunFrame(dt);
+            if (screenshot && frame >= options.Frames)
+                return SaveScreenshot(renderer);
+        }
+        return 0;
+    }
+
+    private int SaveScreenshot(DesktopRenderer renderer)
+    {
+        string path = options.ScreenshotPath!;
+        if (!renderer.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Console.Error.WriteLine($"Springfist could not write the screenshot '{path}'.");
+            return 1;
+        }
+        Console.WriteLine($"Saved a screenshot to {path}");
+        return 0;
+    }
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Springfist.Engine.Hosting;
+
+namespace Springfist.Desktop.Rendering;
+
+/// <summary>A loaded font with a managed glyph lookup, so measuring and drawing text never crosses into native code per character.</summary>
+internal sealed unsafe class LoadedFont
+{
+    private readonly Dictionary<int, int> _wide = [];
+    private readonly int[] _latin = new int[256];
+    private readonly int _missing;
+
+    public LoadedFont(Font font, bool owned, bool fauxBold)
+    {
+        Font = font;
+        Owned = owned;
+        FauxBold = fauxBold;
+        Array.Fill(_latin, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if ((uint)cp < 256u)
+                _latin[cp] = i;
+            else
+                _wide.TryAdd(cp, i);
+        }
+        _missing = Find('?') is >= 0 and var q ? q : 0;
+        // Spacing the built-in pixel font needs between glyphs; TrueType advances already include it.
+        Spacing = owned ? 0f : 0.1f;
+
+        int h = Find('H');
+        CapCenter = h >= 0 && font.BaseSize > 0
+            ? (font.Glyphs[h].OffsetY + font.Recs[h].Height * 0.5f) / font.BaseSize
+            : 0.5f;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>True when this font was loaded from a file (and must be unloaded).</summary>
+    public bool Owned { get; }
+
+    /// <summary>Bold is drawn by doubling the strokes, for lack of a bold face.</summary>
+    public bool FauxBold { get; }
+
+    /// <summary>Extra space after each glyph, as a fraction of the font size.</summary>
+    public float Spacing { get; }
+
+    /// <summary>Where the middle of a capital letter sits below the top of a line, as a fraction of the font size.</summary>
+    public float CapCenter { get; }
+
+    public int GlyphIndex(int codepoint)
+    {
+        int i = Find(codepoint);
+        return i >= 0 ? i : _missing;
+    }
+
+    /// <summary>How far the pen moves after drawing glyph <paramref name="index"/> at <paramref name="size"/>.</summary>
+    public float Advance(int index, float size)
+    {
+        float scale = size / Font.BaseSize;
+        int advance = Font.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : Font.Recs[index].Width) * scale + Spacing * size;
+    }
+
+    private int Find(int codepoint)
+    {
+        if ((uint)codepoint < 256u)
+            return _latin[codepoint];
+        return _wide.TryGetValue(codepoint, out int i) ? i : -1;
+    }
+}
+
+/// <summary>
+/// The regular and bold faces UI text is drawn with: a given font file, else a system TrueType font (DejaVu,
+/// Liberation, Noto, Arial, Segoe), else raylib's built-in pixel font.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    /// <summary>Glyph atlas size in pixels; large text is scaled up from it with bilinear filtering.</summary>
+    public const int AtlasSize = 64;
+
+    private FontSet(LoadedFont regular, LoadedFont bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public LoadedFont Regular { get; }
+    public LoadedFont Bold { get; }
+
+    public static FontSet Load(string? givenPath, Logger log)
+    {
+        var (regularPath, boldPath) = FontFile.Choose(givenPath);
+        var regular = TryLoad(regularPath, log);
+        var bold = boldPath == regularPath ? null : TryLoad(boldPath, log);
+        if (regular is null && bold is null)
+        {
+            log.Warning(regularPath is null
+                ? "No TrueType font found on this system (looked for DejaVu, Liberation and Noto Sans): using the built-in font."
+                : "No usable TrueType font: using the built-in font.");
+            var builtIn = Raylib.GetFontDefault();
+            return new FontSet(new LoadedFont(builtIn, false, false), new LoadedFont(builtIn, false, true));
+        }
+        regular ??= bold!;
+        return new FontSet(new LoadedFont(regular.Value, true, false), bold is { } b ? new LoadedFont(b, true, false) : new LoadedFont(regular.Value, false, true));
+    }
+
+    private static Font? TryLoad(string? path, Logger log)
+    {
+        if (path is null)
+            return null;
+        var font = Raylib.LoadFontEx(path, AtlasSize, Codepoints, Codepoints.Length);
+        // A file raylib cannot read comes back as the built-in font.
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.BaseSize != AtlasSize)
+        {
+            log.Warning($"Could not load the font '{path}'.");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the punctuation and symbols game text uses.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (Regular.Owned)
+            Raylib.UnloadFont(Regular.Font);
+        if (Bold.Owned && Bold.Font.Texture.Id != Regular.Font.Texture.Id)
+            Raylib.UnloadFont(Bold.Font);
+    }
+}

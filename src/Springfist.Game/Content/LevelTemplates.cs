@@ -1,0 +1,109 @@
+using System.Numerics;
+using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Shop;
+using Springfist.Engine;
+using Springfist.Engine.Animation;
+using Springfist.Engine.Physics;
+using Springfist.Engine.Rendering;
+
+namespace quorvel.Scripts.Content;
+
+/// <summary>Turns an authored level into a level template: the level root with its set-up, the arena, trampolines and fighters.</summary>
+public sealed class LevelTemplates(AnimatorController poses, AnimatorController trampolineAnimation)
+{
+    private static readonly Dictionary<string, Action<Transform, HazardData>> HazardBuilders = new(StringComparer.Ordinal);
+
+    /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
+    public WeaponPosition? Grips { get; init; }
+
+    /// <summary>Makes a hazard kind available to level files; its builder places it under the level.</summary>
+    public static void RegisterHazard(string kind, Action<Transform, HazardData> builder)
+    {
+        HazardBuilders[kind] = builder;
+        LevelLibrary.KnownHazardKinds.Add(kind);
+    }
+
+    public Template Create(LevelDefinition level)
+    {
+        // One parameter set per authored level, shared by every instance of it, like a data asset.
+        var properties = ToProperties(level.Properties);
+        return new Template(level.Name, root =>
+        {
+            root.AddComponent(new Level());
+            root.AddComponent(new GameSetUp
+            {
+                LevelProperties = properties,
+                mainCam = Camera.Main,
+                cameraPlacement = level.Layout.Camera,
+                fog = level.Fog,
+            });
+            BuildArena(root.Transform, level.Layout.Arena);
+            foreach (var trampoline in level.Layout.Trampolines)
+                TrampolineTemplate.Build(root.Transform, trampoline, trampolineAnimation);
+            foreach (var spawn in level.Layout.Fighters)
+            {
+                var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
+                var rig = FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
+                FighterEquipment.Fit(rig, Grips, level.Level.EnemyArmor);
+            }
+            foreach (var hazard in level.Level.Hazards)
+                HazardBuilders[hazard.Kind](root.Transform, hazard);
+        });
+    }
+
+    public static LevelProperties ToProperties(LevelPropertiesData d) => new()
+    {
+        skyBox = d.SkyBox is { } sky ? new Material("Sky", sky.Top) { EmissionColor = sky.Horizon, Unlit = true } : null,
+        rotationSpeedPlayer = d.RotationSpeedPlayer,
+        rotationSpeedEnemy = d.RotationSpeedEnemy,
+        trampolineForce = d.TrampolineForce,
+        flyTime = d.FlyTime,
+        distanceBetweenPlayerAndEnemy = d.DistanceBetweenPlayerAndEnemy,
+        playerHp = d.PlayerHp,
+        enemyHp = d.EnemyHp,
+        onePunchDamage = d.OnePunchDamage,
+        EnemyPoseNumber = d.EnemyPoseNumber,
+        PlayerPoseNumber = d.PlayerPoseNumber,
+        IsBoss = d.IsBoss,
+        IsPinata = d.IsPinata,
+        IsGold = d.IsGold,
+        IsBomb = d.IsBomb,
+        bonusLevelID = d.BonusLevelID,
+        minEnemyRotationTime = d.MinEnemyRotationTime,
+        maxEnemyRotationTime = d.MaxEnemyRotationTime,
+    };
+
+    private static void BuildArena(Transform level, ArenaData arena)
+    {
+        var floor = TrampolineTemplate.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
+        TrampolineTemplate.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));
+        floor.AddComponent(new BoxCollider { Size = arena.FloorSize });
+        var mark = TrampolineTemplate.Child(level, "Middle Mark", new Vector3(0f, 0.01f, 0f));
+        TrampolineTemplate.Draw(mark, Mesh.Cylinder, new Vector3(2.4f, 0.01f, 2.4f), new Material("Mark", arena.MarkColor));
+    }
+}
+
+/// <summary>Everything authored that the game scene needs: the level lists as templates and the animations they use.</summary>
+public sealed record GameContent(LevelLibrary Library, LevelContainer Main, LevelContainer Bonus, AnimatorController Poses)
+{
+    public static GameContent Load(string dataRoot, LevelLoadOptions? options = null)
+    {
+        var poses = PoseLibrary.Load(dataRoot);
+        var library = LevelLibrary.Load(dataRoot, options);
+        var templates = new LevelTemplates(poses, TrampolineTemplate.CreateAnimation()) { Grips = WeaponPosition.Load(dataRoot) };
+        return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses);
+    }
+
+    private static LevelContainer Container(LevelLibrary.LevelList list, LevelTemplates templates)
+    {
+        var byName = new Dictionary<LevelDefinition, Template>();
+        Template Of(LevelDefinition d) => byName.TryGetValue(d, out var t) ? t : byName[d] = templates.Create(d);
+        return new LevelContainer
+        {
+            isDebug = list.IsDebug,
+            debugLevel = list.DebugLevel is { } debug ? Of(debug) : null,
+            levels = list.Levels.Select(Of).ToList(),
+        };
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Kettlewick;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Effects;
+using quorvel.Scripts.Shop;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Audio;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Rendering;
+
+namespace quorvel.Scripts.Core;
+
+/// <summary>How a runner wants the game to start.</summary>
+public sealed record GameStartOptions
+{
+    /// <summary>Main-list index to play first instead of the saved one (the saved progress is not changed).</summary>
+    public int? LevelIndex { get; init; }
+
+    /// <summary>Start each fight as soon as its level is ready (screenshots, bots) instead of on the first tap.</summary>
+    public bool AutoStart { get; init; }
+
+    /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
+    public string? DataRoot { get; init; }
+
+    public LevelLoadOptions LevelLoad { get; init; } = new();
+}
+
+/// <summary>The game's entry for the desktop and headless runners: registers the loader and game scenes and starts.</summary>
+public static class SpringfistGame
+{
+    public const int LOADER_SCENE = 0;
+    public const int GAME_SCENE = Loader.GAME_SCENE;
+
+    /// <summary>
+    /// Reads and checks the authored data (a fault throws <see cref="GameDataException"/> naming the file and field),
+    /// registers the scenes and loads the loader scene, which opens the game scene at the end of the first frame.
+    /// </summary>
+    public static GameContent Install(GameHost host, GameStartOptions? options = null)
+    {
+        options ??= new GameStartOptions();
+        if (options.LevelIndex is < 0)
+            throw new ArgumentOutOfRangeException(nameof(options), options.LevelIndex, "The first level index cannot be negative.");
+        var content = GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
+        if (options.LevelIndex is int index && index >= content.Main.levels.Count)
+            throw new ArgumentOutOfRangeException(nameof(options), index,
+                $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
+        LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
+        host.SceneBuilders[LOADER_SCENE] = BuildLoaderScene;
+        host.SceneBuilders[GAME_SCENE] = scene => BuildGameScene(scene, content, options);
+        host.Start(LOADER_SCENE);
+        return content;
+    }
+
+    private static void BuildLoaderScene(Scene scene) => new GameObject("Loader", scene).AddComponent(new Loader());
+
+    /// <summary>The game scene: camera, light and sky, the level parent, the overlay, the sounds and the level manager.</summary>
+    public static LevelManager BuildGameScene(Scene scene, GameContent content, GameStartOptions options)
+    {
+        var settings = RenderSettings.Current;
+        settings.SkyTopColor = Color.FromHex("#4A90D9");
+        settings.SkyHorizonColor = Color.FromHex("#BFE3F7");
+        settings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        settings.LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.6f));
+
+        var camera = new GameObject("Main Camera", scene) { Tag = Tags.MainCamera }.AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFE3F7") });
+        camera.Transform.Position = new Vector3(0f, 8f, -27f);
+
+        var sounds = new GameObject("Sounds", scene).AddComponent(new SoundsSetUp
+        {
+            Gong = ClipLibrary.Get(ClipLibrary.Gong),
+            WinSound = ClipLibrary.Get(ClipLibrary.Win),
+            LoseSound = ClipLibrary.Get(ClipLibrary.Defeat),
+            WinPinataSound = ClipLibrary.Get(ClipLibrary.Pinata),
+            punchSounds = [.. ClipLibrary.PunchClips],
+            hitSounds = [.. ClipLibrary.HitClips],
+        });
+        _ = sounds;
+
+        new GameObject(VibrationHandler.OBJECT_NAME, scene).AddComponent<VibrationHandler>();
+        new GameObject("Data Loader", scene).AddComponent(new DataLoader());
+
+        var hud = GameHud.Build(scene);
+        CombatFeedbackUI.Build(hud.Canvas);
+        var parent = new GameObject("Level Parent", scene);
+        var manager = new GameObject("Level Manager", scene).AddComponent(new LevelManager
+        {
+            levelContainer = content.Main,
+            bonusLevelContainer = content.Bonus,
+            levelParent = parent.Transform,
+            levelTrackers = [hud.Track, hud.VictoryTrack],
+        });
+        new GameObject("Flow", scene).AddComponent(new FightStarter
+        {
+            levelManager = manager,
+            prompt = hud.Prompt,
+            firstLevel = options.LevelIndex,
+            autoStart = options.AutoStart,
+        });
+        return manager;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using quorvel.Scripts.Boss;
+using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
+using Springfist.Engine;
+using Springfist.Engine.Events;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Physics;
+using Springfist.Engine.Timing;
+using Springfist.Engine.Tweening;
+
+namespace quorvel.Scripts.Motion;
+
+/// <summary>
+/// The opponent's own turning: a steady spin whose direction is redrawn at random intervals, restarted by every
+/// trampoline landing (mostly forwards), and a backward spin for a while after every hit of the fight.
+/// </summary>
+public sealed class EnemyRotation : StickmanRotation
+{
+    /// <summary>How much faster than its speed the opponent spins backwards after a hit.</summary>
+    public const float HIT_SPIN_FACTOR = 1.5f;
+
+    public Transform? rotatePoint;
+    public bool isHidden;
+    private Vector3 _rotatePointVector3;
+    private bool _isRotationApproved;
+    private bool _lastRotationEnded = true;
+    private bool Hit;
+    private float speed;
+    private float _direction;
+    private EventList<Action>? _rotationEnded;
+    private Level? _level;
+
+    public bool IsRotationApproved => _isRotationApproved;
+    public bool IsSpinningBack => Hit;
+    public float Direction => _direction;
+    public float HitSpinSpeed => speed;
+
+    /// <summary>The length of the random period now running, and how many have started (for checks of the rhythm).</summary>
+    internal float CurrentPeriod { get; private set; }
+    internal int PeriodsStarted { get; private set; }
+
+    protected override void OnFirstActive()
+    {
+        base.OnFirstActive();
+        _rotationEnded = new EventList<Action>();
+        _rotationEnded.Add(RotationEnded);
+        CombatProperties.Hit += RotateOnHit;
+        GameProperties.StartGame += EnableRotation;
+        _level = GameProperties.CurrentLevel;
+        if (_level is not null)
+            _level.OnLevelCompleted += DisableRotation;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        CombatProperties.Hit -= RotateOnHit;
+        GameProperties.StartGame -= EnableRotation;
+        if (_level is not null)
+            _level.OnLevelCompleted -= DisableRotation;
+    }
+
+    public void EnableRotation() => _isRotationApproved = true;
+
+    private void DisableRotation() => _isRotationApproved = false;
+
+    public override void RotateEnabled(bool value)
+    {
+        isHidden = !value;
+        if (!value)
+            RotateToStart();
+    }
+
+    public override void RotationIsApproved() => _isRotationApproved = true;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        if (!_isRotationApproved || isHidden)
+            return;
+        if (_lastRotationEnded)
+        {
+            _lastRotationEnded = false;
+            StartRoutine(WaitForRotationHappen());
+            return;
+        }
+        Rotate();
+    }
+
+    private void Rotate()
+    {
+        if (rotatePoint is null)
+            return;
+        _rotatePointVector3 = rotatePoint.Position;
+        Model.RotateAround(_rotatePointVector3, Transform.Forward, _direction * GameProperties.RotationSpeedEnemy * GameTime.DeltaTime);
+    }
+
+    private static float RandomTime() => GameRandom.Range(GameProperties.MinRotationTime, GameProperties.MaxRotationTime);
+
+    private static float RandSign() => GameRandom.Value > 0.5f ? 1f : -1f;
+
+    private IEnumerator<Wait?> WaitForRotationHappen()
+    {
+        CurrentPeriod = RandomTime();
+        PeriodsStarted++;
+        yield return Wait.Seconds(CurrentPeriod);
+        _rotationEnded?.Raise();
+    }
+
+    private void RotationEnded()
+    {
+        _direction = RandSign();
+        _lastRotationEnded = true;
+    }
+
+    private void RotateOnHit()
+    {
+        speed = CombatProperties.IsParry ? GameProperties.RotationSpeedEnemy / 3f : GameProperties.RotationSpeedEnemy;
+        Hit = true;
+        _isRotationApproved = false;
+        StartRoutine(wait());
+    }
+
+    private void DoRotate()
+    {
+        speed = GameProperties.RotationSpeedEnemy;
+        // The landing cuts the running period short, and with it any after-hit wait.
+        StopAllRoutines();
+        _direction = GameRandom.Value > 0.8f ? -1f : 1f;
+        _lastRotationEnded = false;
+        StartRoutine(WaitForRotationHappen());
+    }
+
+    private IEnumerator<Wait?> wait()
+    {
+        yield return Wait.Seconds(GameProperties.TimeWithoutPose);
+        Hit = false;
+        _isRotationApproved = true;
+    }
+
+    private void RotateToStart()
+    {
+        _isRotationApproved = false;
+        Tweens.Kill(Model);
+        Model.LocalPosition = BossFightInfo.modelPos;
+        Model.LocalRotation = Quaternion.Identity;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        if (!Hit || isHidden || rotatePoint is null)
+            return;
+        _rotatePointVector3 = rotatePoint.Position;
+        Model.RotateAround(_rotatePointVector3, Transform.Forward, speed * -HIT_SPIN_FACTOR * GameTime.DeltaTime);
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        base.OnContact(contact);
+        if (contact.OtherObject.CompareTag(Bounce.TRAMPOLINE_TAG))
+            DoRotate();
+    }
+}

@@ -1,0 +1,77 @@
+using Springfist.Engine.Hosting;
+
+namespace Kettlewick.Services;
+
+/// <summary>
+/// The device's unique identifier: a random id created once and kept in <c>device_id</c> in the data directory
+/// (for a session without a data directory, a random id that lasts the session).
+/// </summary>
+public static class DeviceIdentity
+{
+    public const string FileName = "device_id";
+
+    [ThreadStatic]
+    private static string? _id;
+    [ThreadStatic]
+    private static GameHost? _host;
+
+    public static string UniqueIdentifier
+    {
+        get
+        {
+            var host = GameHost.Require();
+            if (_id is null || !ReferenceEquals(_host, host))
+            {
+                _host = host;
+                _id = Resolve(host.Options.DataDirectory, host.Log);
+            }
+            return _id;
+        }
+    }
+
+    /// <summary>Reads the saved id from <paramref name="dataDirectory"/>, creating and saving one when there is none.</summary>
+    public static string Resolve(string? dataDirectory, Logger log)
+    {
+        if (dataDirectory is null)
+            return NewId();
+        string path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            if (File.Exists(path))
+            {
+                string saved = File.ReadAllText(path).Trim();
+                if (IsValid(saved))
+                    return saved;
+                log.Warning($"{path}: not a device id; a new one is made.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{path}: cannot be read ({e.Message}); this session uses a new device id.");
+            return NewId();
+        }
+        string id = NewId();
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            string temp = path + ".tmp";
+            File.WriteAllText(temp, id + "\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{path}: cannot be written ({e.Message}); the device id lasts only this session.");
+        }
+        return id;
+    }
+
+    private static string NewId() => Guid.NewGuid().ToString("N");
+
+    private static bool IsValid(string id) => id.Length is >= 8 and <= 64 && id.All(char.IsAsciiLetterOrDigit);
+
+    internal static void ResetForSession()
+    {
+        _id = null;
+        _host = null;
+    }
+}

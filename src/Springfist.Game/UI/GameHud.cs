@@ -1,0 +1,76 @@
+using System.Numerics;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+using Springfist.Engine;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.UI;
+
+/// <summary>The in-fight overlay of the game scene: both health bars at the top, the level progress track, a start prompt.</summary>
+public sealed class GameHud
+{
+    private static readonly Color BarBack = new(0.08f, 0.1f, 0.14f, 0.55f);
+
+    private GameHud(Canvas canvas, Slider player, Slider enemy, LevelTracker track, LevelTracker victoryTrack, Text prompt)
+    {
+        Canvas = canvas;
+        PlayerBar = player;
+        EnemyBar = enemy;
+        Track = track;
+        VictoryTrack = victoryTrack;
+        Prompt = prompt;
+    }
+
+    public Canvas Canvas { get; }
+    public Slider PlayerBar { get; }
+    public Slider EnemyBar { get; }
+
+    /// <summary>The track under the health bars.</summary>
+    public LevelTracker Track { get; }
+
+    /// <summary>The track the victory screen shows (it marks the won point); kept invisible until that screen takes it.</summary>
+    public LevelTracker VictoryTrack { get; }
+
+    public Text Prompt { get; }
+
+    public static GameHud Build(Scene scene)
+    {
+        var canvas = UIFactory.CreateCanvas("Game UI", 0, scene);
+        var top = UIFactory.CreateRect(canvas.Transform, "Top");
+        top.AnchorMin = new Vector2(0f, 1f);
+        top.AnchorMax = new Vector2(1f, 1f);
+        top.Pivot = new Vector2(0.5f, 1f);
+        top.SizeDelta = new Vector2(0f, 330f);
+        top.AnchoredPosition = Vector2.Zero;
+
+        var player = Bar(top, "Health Player", Level.HEALTH_BAR_PLAYER_TAG, FighterTemplate.PlayerColor, -260f, "YOU");
+        var enemy = Bar(top, "Health Enemy", Level.HEALTH_BAR_ENEMY_TAG, FighterTemplate.EnemyColor, 260f, "ENEMY");
+        var track = LevelTrackFactory.Create(top, "Level Track", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
+
+        var hidden = UIFactory.CreateStretched(canvas.Transform, "Victory Track Holder");
+        hidden.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var victoryTrack = LevelTrackFactory.Create(hidden, "Victory Level Track", new Vector2(0.5f), Vector2.Zero);
+
+        var prompt = UIFactory.CreateText(canvas.Transform, "Tap To Fight", "TAP TO FIGHT", 84f, Color.White,
+            new Vector2(900f, 140f), new Vector2(0.5f, 0.22f), bold: true);
+        prompt.OutlineWidth = 6f;
+        prompt.OutlineColor = new Color(0.1f, 0.12f, 0.18f, 0.85f);
+        prompt.RaycastTarget = false;
+        prompt.Enabled = false;
+        return new GameHud(canvas, player, enemy, track, victoryTrack, prompt);
+    }
+
+    private static Slider Bar(Transform parent, string name, string tag, Color color, float offsetX, string label)
+    {
+        var slider = UIFactory.CreateSlider(parent, name, new Vector2(440f, 52f), BarBack, color,
+            anchor: new Vector2(0.5f, 1f), position: new Vector2(offsetX, -110f), fillInset: 7f);
+        slider.GameObject.Tag = tag;
+        slider.Value = 1f;
+        var text = UIFactory.CreateText(slider.Transform, "Label", label, 38f, Color.White, new Vector2(440f, 50f),
+            new Vector2(0.5f, 1f), new Vector2(0f, 34f), bold: true);
+        text.OutlineWidth = 4f;
+        text.OutlineColor = new Color(0.1f, 0.12f, 0.18f, 0.8f);
+        text.RaycastTarget = false;
+        return slider;
+    }
+}

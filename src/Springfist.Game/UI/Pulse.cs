@@ -1,0 +1,29 @@
+using System.Numerics;
+using Springfist.Engine;
+using Springfist.Engine.Tweening;
+
+namespace quorvel.Scripts.UI;
+
+/// <summary>Swells and shrinks its object's scale forever, on unscaled time.</summary>
+public sealed class Pulse : Behaviour
+{
+    /// <summary>Added to each axis of the scale at the top of a pulse.</summary>
+    public float scale;
+    /// <summary>Seconds per half-cycle.</summary>
+    public float time = 1.2f;
+    private Vector3 _currentScale;
+    private Vector3 _increasedScale;
+    public Tween? tween;
+
+    protected override void OnFirstActive()
+    {
+        base.OnFirstActive();
+        _currentScale = Transform.LocalScale;
+        _increasedScale = _currentScale + new Vector3(scale);
+        StartAnim();
+    }
+
+    public void StartAnim() => tween = Transform.TweenScale(_increasedScale, time).SetUnscaled().OnComplete(FinishAnim);
+
+    public void FinishAnim() => tween = Transform.TweenScale(_currentScale, time).SetUnscaled().OnComplete(StartAnim);
+}

@@ -1,0 +1,52 @@
+using Kettlewick;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Effects;
+using Springfist.Engine.Audio;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.UI;
+
+/// <summary>The sound switch of the settings panel: flips and saves the sound setting and mutes the listener.</summary>
+public sealed class SoundButton : MyButton
+{
+    public Image? targetImage;
+    public Sprite? onImage;
+    public Sprite? offImage;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        GameProperties.SoundChanged += ChangeImage;
+    }
+
+    protected override void OnFirstActive()
+    {
+        base.OnFirstActive();
+        ChangeImage();
+        ChangeSound();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        GameProperties.SoundChanged -= ChangeImage;
+    }
+
+    public override void ClickButton()
+    {
+        base.ClickButton();
+        GameProperties.ChangeSoundsState();
+        if (!GameProperties.IsSoundsActive)
+            SoundsManager.StopAllSounds();
+        ChangeSound();
+    }
+
+    public void ChangeSound() => AudioListener.Volume = GameProperties.IsSoundsActive ? 1f : 0f;
+
+    public void ChangeImage()
+    {
+        var sprite = GameProperties.IsSoundsActive ? onImage : offImage;
+        if (targetImage is not null && sprite is not null)
+            targetImage.Sprite = sprite;
+    }
+}

@@ -1,0 +1,106 @@
+using Springfist.Desktop.CommandLine;
+
+namespace Springfist.Desktop.Tests.CommandLine;
+
+public sealed class OptionsParserTests
+{
+    [Fact]
+    public void No_arguments_run_the_game_in_a_portrait_window()
+    {
+        var outcome = OptionsParser.Parse([]);
+
+        Assert.True(outcome.ShouldRun);
+        var o = outcome.Options!;
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Seed);
+        Assert.False(o.Mute || o.Fullscreen || o.ResetProgress);
+    }
+
+    [Fact]
+    public void Every_runnable_option_is_read_in_either_spelling()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "shot.png");
+        var outcome = OptionsParser.Parse([
+            "--seed", "-42", "--window=720X1280", "--mute", "--fullscreen", "--reset-progress",
+            "--data-dir", "saves", "--screenshot=" + shot, "--frames", "5", "--level", "3",
+        ]);
+
+        Assert.True(outcome.ShouldRun, outcome.Message);
+        var o = outcome.Options!;
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Mute && o.Fullscreen && o.ResetProgress);
+        Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
+        Assert.Equal(shot, o.ScreenshotPath);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(3, o.Level);
+    }
+
+    [Fact]
+    public void Help_wins_over_everything_else_and_lists_every_option()
+    {
+        var outcome = OptionsParser.Parse(["--seed", "3", "--help"]);
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        foreach (string option in new[] { "--data-dir", "--reset-progress", "--seed", "--level", "--window", "--fullscreen",
+                     "--mute", "--font", "--screenshot", "--frames", "--headless", "--autoplay", "--fights" })
+            Assert.Contains(option, outcome.Message);
+    }
+
+    [Theory]
+    [InlineData("--seed|x", "--seed needs a whole number")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed|--mute", "--seed needs a value")]
+    [InlineData("--window|540", "--window needs a size like 540x960")]
+    [InlineData("--window|50x960", "out of range")]
+    [InlineData("--frames|0|--screenshot|out.png", "--frames must be at least 1")]
+    [InlineData("--frames|10", "--frames goes with --screenshot")]
+    [InlineData("--screenshot|out.jpg", "ending in .png")]
+    [InlineData("--screenshot|/no/such/folder/out.png", "does not exist")]
+    [InlineData("--font|/no/such/font.ttf", "there is no file")]
+    [InlineData("--level|-1", "--level cannot be negative")]
+    [InlineData("--fights|0", "--fights must be at least 1")]
+    [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    public void Bad_values_are_refused_with_a_message_naming_the_option(string args, string expected)
+    {
+        var outcome = OptionsParser.Parse(args.Split('|'));
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains(expected, outcome.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_refused()
+    {
+        string path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, "not a font");
+            var outcome = OptionsParser.Parse(["--font", path]);
+
+            Assert.Equal(2, outcome.ExitCode);
+            Assert.Contains("not a TrueType or OpenType font", outcome.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless|--autoplay|greedy|--fights|4")]
+    [InlineData("--autoplay|greedy")]
+    public void Options_that_need_the_game_content_say_plainly_they_are_not_available_yet(string args)
+    {
+        var outcome = OptionsParser.Parse(args.Split('|'));
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(2, outcome.ExitCode);
+        Assert.Contains("is not available yet", outcome.Message);
+    }
+}

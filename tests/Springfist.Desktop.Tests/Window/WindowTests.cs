@@ -1,0 +1,102 @@
+namespace Springfist.Desktop.Tests.Window;
+
+/// <summary>The real executable, its real window on a virtual display, checked through the screenshots it writes.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("springfist-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private PngImage Screenshot(params string[] extra)
+    {
+        string png = Path.Combine(_folder, "out.png");
+        var run = DesktopProcess.RunUnderXvfb(["--screenshot", png, "--frames", "60", "--data-dir", Path.Combine(_folder, "data"), "--mute", .. extra]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.True(File.Exists(png), $"no screenshot was written\n{run.Stdout}\n{run.Stderr}");
+        return PngImage.Read(png);
+    }
+
+    [XvfbFact]
+    public void The_screenshot_shows_a_finished_picture_at_the_default_window_size()
+    {
+        var image = Screenshot();
+
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var buckets = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 3)
+        {
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b) = image[x, y];
+                buckets.Add((r >> 4) << 8 | (g >> 4) << 4 | b >> 4);
+            }
+        }
+        Assert.True(buckets.Count >= 40, $"only {buckets.Count} distinct colours: the picture is nearly blank");
+        var sky = Mean(image, 0, image.Height / 10);
+        var floor = Mean(image, image.Height * 9 / 10, image.Height);
+        Assert.True(Distance(sky, floor) > 60f, $"the top ({sky}) looks like the bottom ({floor})");
+        Assert.True(sky.B > sky.R, $"the top of the picture ({sky}) is not sky-coloured");
+    }
+
+    [XvfbFact]
+    public void A_square_window_shows_the_portrait_canvas_between_bars()
+    {
+        var image = Screenshot("--window", "720x720");
+
+        Assert.Equal((720, 720), (image.Width, image.Height));
+        // 1080x1920 scaled to 720 high is 405 wide, leaving bars of about 157 pixels on each side.
+        var leftBar = Column(image, 20);
+        var rightBar = Column(image, 700);
+        var middle = Column(image, 360);
+        Assert.Single(leftBar);
+        Assert.Equal(leftBar, rightBar);
+        Assert.True(middle.Count > 20, "the canvas in the middle is blank");
+    }
+
+    [LinuxFact]
+    public void Without_a_display_it_prints_one_clear_line_and_exits_2()
+    {
+        var run = DesktopProcess.Run(env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--screenshot", Path.Combine(_folder, "never.png"), "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Stdout);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("DISPLAY", line);
+        Assert.Contains("--headless", line);
+        Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
+    }
+
+    private static (float R, float G, float B) Mean(PngImage image, int fromRow, int toRow)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = fromRow; y < toRow; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = image[x, y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+                n++;
+            }
+        }
+        return ((float)(r / n), (float)(g / n), (float)(b / n));
+    }
+
+    private static float Distance((float R, float G, float B) a, (float R, float G, float B) b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    private static HashSet<(byte, byte, byte)> Column(PngImage image, int x)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < image.Height; y++)
+            colours.Add(image[x, y]);
+        return colours;
+    }
+}
