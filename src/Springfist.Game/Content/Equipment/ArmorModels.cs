@@ -17,7 +17,7 @@ public static class ArmorModels
     /// <summary>Opponent piece names in armour-index order.</summary>
     public static readonly string[] EnemyPieces = ["leftArm", "rightArm", "head", "leftLeg", "rightLeg", "torso"];
 
-    public static readonly Color PlayerMetal = Color.FromHex("#C9D3DD");
+    public static readonly Color PlayerMetal = Color.FromHex("#9EB1C4");
     public static readonly Color PlayerTrim = Color.FromHex("#2D9CDB");
     public static readonly Color EnemyMetal = Color.FromHex("#8C929C");
     public static readonly Color EnemyTrim = Color.FromHex("#EB5757");

@@ -19,6 +19,9 @@ public static class FighterEquipment
     public const string GRIP_LEFT = "Grip.L";
     public const string GRIP_RIGHT = "Grip.R";
 
+    /// <summary>The forearm radius the weapon models are made for; a fighter's weapons scale with its forearm.</summary>
+    public const float WEAPON_SCALE_RADIUS = 0.1f;
+
     /// <summary>The colour a struck region turns.</summary>
     public static readonly Color HitColor = Color.FromHex("#A0102A");
 
@@ -113,7 +116,7 @@ public static class FighterEquipment
         var accessory = new Accessory();
         if (BoneFrame.Measure(facing, "head", Skin(fighter), 0.22f) is { } head)
         {
-            var crown = head.Anchor(facing, "Hats", head.Start + Vector3.UnitY * (head.Radius * 0.82f), Vector3.UnitY);
+            var crown = head.Anchor(facing, "Hats", head.Start + Vector3.UnitY * (head.Radius * 0.76f), Vector3.UnitY);
             for (int i = 0; i < Accessory.HatNames.Length; i++)
             {
                 var hat = new GameObject(Accessory.HatNames[i], fighter.Scene) { Layer = crown.GameObject.Layer };
@@ -155,10 +158,14 @@ public static class FighterEquipment
     {
         var frame = BoneFrame.Measure(facing, forearm, skin)
             ?? throw new InvalidOperationException($"Fighter '{facing.Name}' has no bone \"{forearm}\" to hold a weapon.");
+        // The fist is the rounded end of the forearm; the grip sits inside it.
         var wrist = facing.FindDeep(hand) is { } h && h.IsChildOf(frame.Bone)
             ? Vector3.Transform(h.Position, facing.WorldToLocal)
-            : frame.End;
-        return frame.Anchor(facing, name, wrist);
+            : frame.End + frame.Axis * (frame.Radius * 0.5f);
+        var grip = frame.Anchor(facing, name, wrist);
+        // Weapons are modelled for a forearm of radius WEAPON_SCALE_RADIUS; thicker limbs hold bigger weapons.
+        grip.LocalScale = new Vector3(frame.Radius / WEAPON_SCALE_RADIUS) / Vector3.Abs(frame.Bone.LossyScale);
+        return grip;
     }
 
     private static string Title(string weaponName) => weaponName switch
