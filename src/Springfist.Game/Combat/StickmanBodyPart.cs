@@ -5,21 +5,21 @@ using Springfist.Engine.Physics;
 namespace quorvel.Scripts.Combat;
 
 /// <summary>
-/// On every bone of a fighter's ragdoll: turns the bone's contacts into hits, parries and head punches. Striking limbs
-/// are tagged "StickmanHitBody", the trunk "StickmanBody", the head "StickmanHead"; the bone's name is the body part.
+/// On every bone of a fighter: turns the bone's contacts into hits, parries and head punches for the combat hub.
+/// Both bones of a contact report; the first accepted report closes hits for the second.
 /// </summary>
 public sealed class StickmanBodyPart : Behaviour
 {
+    /// <summary>Striking limbs.</summary>
     public const string HIT_BODY_TAG = "StickmanHitBody";
     public const string BODY_TAG = "StickmanBody";
     public const string HEAD_TAG = "StickmanHead";
 
     private bool _isEnemy;
-
-    /// <summary>The bone's name, read when it first becomes active.</summary>
+    /// <summary>The bone's name, which is the body part's name.</summary>
     public string _bodyPartName = "";
 
-    /// <summary>The side of the fighter the bone belongs to; set by whoever adds the component.</summary>
+    /// <summary>The side of the fighter the bone belongs to.</summary>
     public bool IsEnemy
     {
         get => _isEnemy;
@@ -29,21 +29,21 @@ public sealed class StickmanBodyPart : Behaviour
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
-        _bodyPartName = Name;
+        _bodyPartName = GameObject.Name;
     }
 
     protected override void OnContact(Contact contact)
     {
         base.OnContact(contact);
         var other = contact.OtherObject;
-        if (CompareTag(HIT_BODY_TAG))
+        if (GameObject.CompareTag(HIT_BODY_TAG))
         {
             if (other.CompareTag(HIT_BODY_TAG))
                 InvokeHitHappened(true, other);
             else if (other.CompareTag(BODY_TAG) || other.CompareTag(HEAD_TAG))
                 InvokeHitHappened(false, other);
         }
-        else if (CompareTag(HEAD_TAG) && other.CompareTag(HEAD_TAG))
+        else if (GameObject.CompareTag(HEAD_TAG) && other.CompareTag(HEAD_TAG))
         {
             InvokeHeadHappen();
         }
@@ -54,13 +54,11 @@ public sealed class StickmanBodyPart : Behaviour
         var part = other.GetComponent<StickmanBodyPart>();
         if (part is null || !CombatProperties.IsHitApproved)
             return;
-        DoEffect.Point = part.Transform.Position;
-        CombatProperties.PunchedPart = part.Transform.Position;
-        CombatProperties.HitOpponent(isParry, !_isEnemy, part.BodyPartName);
+        var position = part.Transform.Position;
+        DoEffect.Point = position;
+        CombatProperties.PunchedPart = position;
+        CombatProperties.HitOpponent(isParry, !_isEnemy, part._bodyPartName);
     }
 
     private static void InvokeHeadHappen() => CombatProperties.HeadPunch();
-
-    /// <summary>The body-part name; the object's name until the first-active hook has stored it.</summary>
-    internal string BodyPartName => _bodyPartName.Length > 0 ? _bodyPartName : Name;
 }

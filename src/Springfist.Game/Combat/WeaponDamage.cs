@@ -5,10 +5,7 @@ using Springfist.Engine.Physics;
 
 namespace quorvel.Scripts.Combat;
 
-/// <summary>
-/// On the physical body of each of the player's weapons: a contact with a bone of the opponent's side is a hit on
-/// that body part (a parry when the bone is a limb). The weapon always strikes the opponent.
-/// </summary>
+/// <summary>On the player's weapon: a contact with the opponent's side becomes a hit (trunk or head) or a parry (anything else).</summary>
 public sealed class WeaponDamage : Behaviour
 {
     public const string ENEMY_LAYER = "Enemy";
@@ -19,7 +16,7 @@ public sealed class WeaponDamage : Behaviour
         if (GameProperties.IsPinata)
             return;
         var other = contact.OtherObject;
-        if (other.Layer != Springfist.Engine.LayerNames.NameToLayer(ENEMY_LAYER))
+        if (other.Layer != LayerNames.NameToLayer(ENEMY_LAYER))
             return;
         bool isParry = !(other.CompareTag(StickmanBodyPart.BODY_TAG) || other.CompareTag(StickmanBodyPart.HEAD_TAG));
         InvokeHitHappened(isParry, other);
@@ -31,6 +28,6 @@ public sealed class WeaponDamage : Behaviour
         if (part is null)
             return;
         DoEffect.Point = part.Transform.Position;
-        CombatProperties.HitOpponent(isParry, true, part.BodyPartName);
+        CombatProperties.HitOpponent(isParry, true, part._bodyPartName);
     }
 }

@@ -193,6 +193,7 @@ public sealed class LevelLibrary
                 throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
             var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
             Validate(file, data.Properties);
+            Equipment.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor);
             if (data.Fog is { } fog)
                 Validate(file, "fog", fog);
             RequireSimpleName(file, "layout", data.Layout);
