@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kettlewick.Services;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -95,6 +96,8 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level, AutoStart = options.ScreenshotPath is not null });
+            if (options.ShowAdvert is { } advert)
+                AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;
         }
         catch (GameDataException e)

@@ -28,4 +28,7 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public string? Autoplay { get; init; }
     public int? Fights { get; init; }
+
+    /// <summary>An advert overlay to put on screen once the game scene is up (rewarded, interstitial or debugger).</summary>
+    public string? ShowAdvert { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kettlewick.Services;
 using Springfist.Desktop.Rendering;
 
 namespace Springfist.Desktop.CommandLine;
@@ -38,6 +39,7 @@ public static class OptionsParser
           --headless             run without a window (with --autoplay and --fights)
           --autoplay BOT         let a bot play
           --fights K             number of levels the bot plays
+          --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
 
         Drag with the mouse to steer your fighter.
         """;
@@ -48,6 +50,7 @@ public static class OptionsParser
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--level", "--window", "--font", "--screenshot", "--frames", "--autoplay", "--fights",
+        "--show-advert",
     };
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
@@ -147,6 +150,11 @@ public static class OptionsParser
                 case "--fights":
                     problem = ReadInt(name, value, 1, out int fights);
                     options = options with { Fights = fights };
+                    break;
+                case "--show-advert":
+                    if (!AdvertPreview.Kinds.Contains(value))
+                        problem = $"--show-advert is one of {string.Join(", ", AdvertPreview.Kinds)}, not '{value}'.";
+                    options = options with { ShowAdvert = value };
                     break;
             }
             if (problem is not null)

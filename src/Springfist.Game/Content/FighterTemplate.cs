@@ -56,15 +56,18 @@ public static class FighterTemplate
     public const float STEERING_DEGREES = 450f;
     public const float STEERING_FRAME_RATE = 60f;
 
+    /// <summary>The size of the figure against the proportions below; large enough that limbs reach across the meeting gap.</summary>
+    public const float Scale = 1.2f;
+
     /// <summary>The lowest point of the feet at rest, below the root; the bouncer's bottom sits there too.</summary>
-    public const float FeetBelowRoot = 2.3f;
+    public const float FeetBelowRoot = 2.31f * Scale;
 
     private enum Dir { Up, Down }
 
     /// <summary>One bone: its joint in the parent bone's space (the parent's origin is its middle), the way it points at rest, its size.</summary>
     private sealed record BoneSpec(string Name, string? Parent, Vector3 Joint, Dir Direction, float Length, float Radius, string Tag, float Mass, bool Sphere = false);
 
-    private static readonly BoneSpec[] Specs =
+    private static readonly BoneSpec[] Specs = Scaled(
     [
         new("spine", null, new(0f, -0.15f, 0f), Dir.Up, 0.7f, 0.27f, BODY_TAG, 12f),
         new("spine.002", "spine", new(0f, 0.35f, 0f), Dir.Up, 0.7f, 0.3f, BODY_TAG, 12f),
@@ -77,7 +80,10 @@ public static class FighterTemplate
         new("upper_arm.R", "spine.002", new(0.4f, 0.26f, 0f), Dir.Down, 0.85f, 0.14f, HIT_BODY_TAG, 3f),
         new("forearm.R", "upper_arm.R", new(0f, -0.425f, 0f), Dir.Down, 0.85f, 0.15f, HIT_BODY_TAG, 2f),
         new("head", "spine.002", new(0f, 0.47f, 0f), Dir.Up, 0.8f, 0.4f, HEAD_TAG, 5f, Sphere: true),
-    ];
+    ]);
+
+    private static BoneSpec[] Scaled(BoneSpec[] specs) =>
+        specs.Select(s => s with { Joint = s.Joint * Scale, Length = s.Length * Scale, Radius = s.Radius * Scale }).ToArray();
 
     /// <summary>The bone names, which double as body-part names.</summary>
     public static readonly IReadOnlyList<string> BoneNames = Specs.Select(s => s.Name).ToArray();
@@ -190,8 +196,8 @@ public static class FighterTemplate
         var eyes = new Material("Eyes", Color.FromHex("#1B1E24"));
         foreach (float x in new[] { -0.14f, 0.14f })
         {
-            var eye = Child(head, "Eye", new Vector3(x, 0.08f, 0.34f), layer);
-            eye.GameObject.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, LocalScaleOffset = new Vector3(0.13f), SharedMaterial = eyes });
+            var eye = Child(head, "Eye", new Vector3(x, 0.08f, 0.34f) * Scale, layer);
+            eye.GameObject.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, LocalScaleOffset = new Vector3(0.13f * Scale), SharedMaterial = eyes });
         }
     }
 

@@ -60,6 +60,12 @@ public sealed record LevelFile
     /// <summary>Replaces the layout's fog when set.</summary>
     [JsonPropertyName("fog")] public FogData? Fog { get; init; }
 
+    /// <summary>
+    /// The armour pieces the opponent wears: any of "leftArm", "rightArm", "head", "leftLeg", "rightLeg", "torso".
+    /// Each absorbs the first hit on the body parts it covers. None when left out.
+    /// </summary>
+    [JsonPropertyName("enemyArmor")] public List<string> EnemyArmor { get; init; } = [];
+
     /// <summary>Hazards and props beyond the layout (bombs, guns, spawners), each built by the builder of its kind.</summary>
     [JsonPropertyName("hazards")] public List<HazardData> Hazards { get; init; } = [];
 }

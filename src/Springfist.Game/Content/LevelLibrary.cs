@@ -4,10 +4,10 @@ namespace quorvel.Scripts.Content;
 public sealed record LevelLoadOptions
 {
     /// <summary>
-    /// The main list must hold a level for every index the progression reaches (0 to 27). Off while the list is
-    /// still being authored; a shorter list then fails only when play reaches past its end.
+    /// The main list must hold a level for every index the progression reaches (0 to 27). Tests that load small
+    /// hand-made lists turn it off.
     /// </summary>
-    public bool RequireFullMainList { get; init; }
+    public bool RequireFullMainList { get; init; } = true;
 
     /// <summary>The number of main-list indices the progression cycles through.</summary>
     public const int ProgressionLength = 28;
@@ -193,6 +193,7 @@ public sealed class LevelLibrary
                 throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
             var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
             Validate(file, data.Properties);
+            Equipment.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor);
             if (data.Fog is { } fog)
                 Validate(file, "fog", fog);
             RequireSimpleName(file, "layout", data.Layout);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
@@ -11,6 +13,9 @@ namespace quorvel.Scripts.Content;
 public sealed class LevelTemplates(AnimatorController poses, AnimatorController trampolineAnimation)
 {
     private static readonly Dictionary<string, Action<Transform, HazardData>> HazardBuilders = new(StringComparer.Ordinal);
+
+    /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
+    public WeaponPosition? Grips { get; init; }
 
     /// <summary>Makes a hazard kind available to level files; its builder places it under the level.</summary>
     public static void RegisterHazard(string kind, Action<Transform, HazardData> builder)
@@ -39,7 +44,8 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
             foreach (var spawn in level.Layout.Fighters)
             {
                 var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
-                FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
+                var rig = FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
+                FighterEquipment.Fit(rig, Grips, level.Level.EnemyArmor);
             }
             foreach (var hazard in level.Level.Hazards)
                 HazardBuilders[hazard.Kind](root.Transform, hazard);
@@ -85,7 +91,7 @@ public sealed record GameContent(LevelLibrary Library, LevelContainer Main, Leve
     {
         var poses = PoseLibrary.Load(dataRoot);
         var library = LevelLibrary.Load(dataRoot, options);
-        var templates = new LevelTemplates(poses, TrampolineTemplate.CreateAnimation());
+        var templates = new LevelTemplates(poses, TrampolineTemplate.CreateAnimation()) { Grips = WeaponPosition.Load(dataRoot) };
         return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses);
     }
 

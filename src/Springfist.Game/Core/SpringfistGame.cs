@@ -1,6 +1,9 @@
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -75,7 +78,11 @@ public static class SpringfistGame
         });
         _ = sounds;
 
+        new GameObject(VibrationHandler.OBJECT_NAME, scene).AddComponent<VibrationHandler>();
+        new GameObject("Data Loader", scene).AddComponent(new DataLoader());
+
         var hud = GameHud.Build(scene);
+        CombatFeedbackUI.Build(hud.Canvas);
         var parent = new GameObject("Level Parent", scene);
         var manager = new GameObject("Level Manager", scene).AddComponent(new LevelManager
         {

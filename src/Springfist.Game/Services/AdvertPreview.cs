@@ -1,4 +1,5 @@
 using Springfist.Engine;
+using Springfist.Engine.Hosting;
 using Springfist.Engine.Timing;
 
 namespace Kettlewick.Services;
@@ -35,6 +36,24 @@ public sealed class AdvertPreview : Behaviour
         network.FillRate = 1f;
         network.DisplayFailureRate = 0f;
         return new GameObject("[Advert preview]", scene).AddComponent(new AdvertPreview { kind = kind });
+    }
+
+    /// <summary>
+    /// Starts the preview once scene <paramref name="sceneIndex"/> has loaded (a scene load would remove anything
+    /// started earlier).
+    /// </summary>
+    public static void StartWhenSceneLoads(GameHost host, int sceneIndex, string kind)
+    {
+        if (!Kinds.Contains(kind))
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "An advert preview is one of: " + string.Join(", ", Kinds) + ".");
+        void Loaded(int index)
+        {
+            if (index != sceneIndex)
+                return;
+            host.Scene.SceneLoaded -= Loaded;
+            Start(host.Scene, kind);
+        }
+        host.Scene.SceneLoaded += Loaded;
     }
 
     protected override void OnFirstActive()

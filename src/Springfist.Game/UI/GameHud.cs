@@ -43,8 +43,8 @@ public sealed class GameHud
         top.SizeDelta = new Vector2(0f, 330f);
         top.AnchoredPosition = Vector2.Zero;
 
-        var player = Bar(top, "Health Player", Level.HEALTH_BAR_PLAYER_TAG, FighterTemplate.PlayerColor, 0.27f, "YOU");
-        var enemy = Bar(top, "Health Enemy", Level.HEALTH_BAR_ENEMY_TAG, FighterTemplate.EnemyColor, 0.73f, "ENEMY");
+        var player = Bar(top, "Health Player", Level.HEALTH_BAR_PLAYER_TAG, FighterTemplate.PlayerColor, -260f, "YOU");
+        var enemy = Bar(top, "Health Enemy", Level.HEALTH_BAR_ENEMY_TAG, FighterTemplate.EnemyColor, 260f, "ENEMY");
         var track = LevelTrackFactory.Create(top, "Level Track", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
 
         var hidden = UIFactory.CreateStretched(canvas.Transform, "Victory Track Holder");
@@ -60,10 +60,10 @@ public sealed class GameHud
         return new GameHud(canvas, player, enemy, track, victoryTrack, prompt);
     }
 
-    private static Slider Bar(Transform parent, string name, string tag, Color color, float anchorX, string label)
+    private static Slider Bar(Transform parent, string name, string tag, Color color, float offsetX, string label)
     {
         var slider = UIFactory.CreateSlider(parent, name, new Vector2(440f, 52f), BarBack, color,
-            anchor: new Vector2(anchorX, 1f), position: new Vector2(0f, -110f), fillInset: 7f);
+            anchor: new Vector2(0.5f, 1f), position: new Vector2(offsetX, -110f), fillInset: 7f);
         slider.GameObject.Tag = tag;
         slider.Value = 1f;
         var text = UIFactory.CreateText(slider.Transform, "Label", label, 38f, Color.White, new Vector2(440f, 50f),

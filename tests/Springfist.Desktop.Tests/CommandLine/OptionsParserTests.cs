@@ -63,6 +63,7 @@ public sealed class OptionsParserTests
     [InlineData("--level|-1", "--level cannot be negative")]
     [InlineData("--fights|0", "--fights must be at least 1")]
     [InlineData("--mute=yes", "--mute takes no value")]
+    [InlineData("--show-advert|popup", "--show-advert is one of rewarded, interstitial, debugger")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("stray", "Unexpected argument 'stray'")]
     public void Bad_values_are_refused_with_a_message_naming_the_option(string args, string expected)

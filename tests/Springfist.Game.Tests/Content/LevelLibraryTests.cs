@@ -4,6 +4,9 @@ namespace Springfist.Game.Tests.Content;
 
 public sealed class LevelLibraryTests : IDisposable
 {
+    // The hand-made lists of these tests are shorter than the full progression.
+    private static readonly LevelLoadOptions HandMade = new() { RequireFullMainList = false };
+
     private readonly string _root = Directory.CreateTempSubdirectory("springfist-data-").FullName;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -47,7 +50,7 @@ public sealed class LevelLibraryTests : IDisposable
     public void A_valid_set_loads_with_defaults_for_every_field_left_out()
     {
         WriteValidSet();
-        var library = LevelLibrary.Load(_root);
+        var library = LevelLibrary.Load(_root, HandMade);
         Assert.Equal(["one", "two", "pinata"], library.Main.Levels.Select(l => l.Name));
         Assert.Same(library.Main.Levels[0].Layout, library.Main.Levels[1].Layout); // one layout read once
         var p = library.Main.Levels[0].Properties;
@@ -102,7 +105,7 @@ public sealed class LevelLibraryTests : IDisposable
     {
         WriteValidSet();
         Write(file, json);
-        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root));
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
         Assert.Equal((expectedFile, expectedField), (e.File, e.Field));
         Assert.StartsWith($"{expectedFile}: {expectedField}: ", e.Message);
     }
@@ -124,7 +127,7 @@ public sealed class LevelLibraryTests : IDisposable
     {
         WriteValidSet();
         File.Delete(Path.Combine(_root, "Levels/bonus.json"));
-        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root));
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
         Assert.Equal(("Levels/bonus.json", ""), (e.File, e.Field));
     }
 

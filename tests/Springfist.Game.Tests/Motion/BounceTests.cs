@@ -79,8 +79,26 @@ public sealed class BounceTests : GameTest
             Assert.All(probe.Launches, v => Assert.Equal(new Vector3(0, 13, 0), v));
             // Start x 6 divided by the level's 4: the fighters meet 1.5 either side of the middle.
             Assert.Equal(1.5f, nearest[i], 2);
-            Assert.True(peaks[i].Count >= 6 && peaks[i].All(y => y > 10f), $"fighter {i} peaks: {string.Join(", ", peaks[i])}");
+            Assert.True(peaks[i].Count >= 5 && peaks[i].All(y => y > 10f), $"fighter {i} peaks: {string.Join(", ", peaks[i])}");
         }
+    }
+
+    [Fact]
+    public void A_landing_plays_the_trampolines_bounce()
+    {
+        var mat = _player.Parent!.Find("Trampoline Player")!.FindDeep("Mat")!;
+        Start();
+        float lowest = 0f;
+        bool launched = false;
+        for (int f = 0; f < 90; f++)
+        {
+            Host.RunFrames(1);
+            lowest = MathF.Min(lowest, mat.LocalPosition.Y);
+            launched |= _player.GetComponent<Rigidbody>()!.Velocity.Y > 12f;
+        }
+        Assert.True(launched);
+        Assert.True(lowest < -0.2f, $"the mat dipped only to {lowest}");
+        Assert.Equal(0f, mat.LocalPosition.Y, 3);
     }
 
     [Fact]

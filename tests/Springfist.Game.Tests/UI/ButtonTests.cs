@@ -27,6 +27,8 @@ public sealed class ButtonTests : GameTest
     public ButtonTests()
     {
         HapticsDevice.SetBackend(Host, _haptics);
+        // The game scene has its vibration handler from the start; each frame's haptics play at the end of that frame.
+        new GameObject(VibrationHandler.OBJECT_NAME, Host.Scene).AddComponent<VibrationHandler>();
         _canvas = UIFactory.CreateCanvas("Canvas", scene: Host.Scene);
     }
 
@@ -81,9 +83,10 @@ public sealed class ButtonTests : GameTest
     }
 
     [Theory]
-    // Switching on: the click's own haptic is skipped (vibration was off), then one buzz under the new setting.
+    // Switching on: the click's own haptic is skipped (vibration was off), then one buzz asked for under the new setting.
     [InlineData(false)]
-    // Switching off: the click's haptic plays first, under the old setting, then nothing more.
+    // Switching off: the click's haptic is asked for under the old setting, then nothing more; it plays at the end of
+    // the frame, when the switch already reads off.
     [InlineData(true)]
     public void The_vibration_switch_buzzes_exactly_once_and_only_while_vibration_is_on(bool startsOn)
     {
@@ -95,8 +98,9 @@ public sealed class ButtonTests : GameTest
         Assert.Same(startsOn ? on : off, icon.Sprite);
 
         vibro.ClickButton();
+        Host.RunFrames(2);
 
-        Assert.Equal([(HapticKind.LightImpact, true)], _haptics.Played);
+        Assert.Equal([(HapticKind.LightImpact, !startsOn)], _haptics.Played);
         Assert.Equal(!startsOn, Settings.VibrationEnabled);
         Assert.Same(startsOn ? off : on, icon.Sprite);
     }

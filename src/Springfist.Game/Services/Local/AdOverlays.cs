@@ -83,16 +83,16 @@ public sealed class AdOverlay : Behaviour
             new Vector2(820, 70), new Vector2(0.5f, 1), new Vector2(0, -262));
 
         // The "product shot": concentric rounds in the accent colours.
-        var art = UIFactory.CreateImage(card.Transform, "Art", new Vector2(430, 430), AdLook.Accent, Sprite.Circle, position: new Vector2(0, 60));
+        var art = UIFactory.CreateImage(card.Transform, "Art", new Vector2(400, 400), AdLook.Accent, Sprite.Circle, position: new Vector2(0, 60));
         art.RaycastTarget = false;
-        var inner = UIFactory.CreateImage(art.Transform, "Inner", new Vector2(300, 300), AdLook.AccentLight, Sprite.Circle);
+        var inner = UIFactory.CreateImage(art.Transform, "Inner", new Vector2(280, 280), AdLook.AccentLight, Sprite.Circle);
         inner.RaycastTarget = false;
-        var core = UIFactory.CreateImage(art.Transform, "Core", new Vector2(150, 150), AdLook.Card, Sprite.Circle);
+        var core = UIFactory.CreateImage(art.Transform, "Core", new Vector2(140, 140), AdLook.Card, Sprite.Circle);
         core.RaycastTarget = false;
-        UIFactory.CreateText(card.Transform, "Tagline", "A test advert from the local ad network", 40, AdLook.Muted,
-            new Vector2(820, 60), new Vector2(0.5f, 0), new Vector2(0, 430));
+        UIFactory.CreateText(card.Transform, "Tagline", "A test advert from the local ad network", 38, AdLook.Muted,
+            new Vector2(820, 50), new Vector2(0.5f, 0), new Vector2(0, 418));
 
-        var ringBack = UIFactory.CreateImage(card.Transform, "RingBack", new Vector2(190, 190), AdLook.Ring, Sprite.Circle, new Vector2(0.5f, 0), new Vector2(0, 200));
+        var ringBack = UIFactory.CreateImage(card.Transform, "RingBack", new Vector2(190, 190), AdLook.Ring, Sprite.Circle, new Vector2(0.5f, 0), new Vector2(0, 190));
         ringBack.RaycastTarget = false;
         _ring = UIFactory.CreateImage(ringBack.Transform, "Ring", new Vector2(190, 190), rewarded ? AdLook.Reward : AdLook.Accent, Sprite.Circle);
         _ring.FillDirection = FillDirection.Radial;

@@ -1,0 +1,89 @@
+using System.Numerics;
+using quorvel.Scripts.Effects;
+using Springfist.Engine;
+using Springfist.Engine.Rendering;
+using Springfist.Engine.Tweening;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.Combat;
+
+/// <summary>The "critical" and "parry" labels, shown on the screen where the hit happened.</summary>
+public sealed class CombatText : Behaviour
+{
+    public const float FADE_DELAY = 0.5f;
+    public const float FADE_TIME = 1.5f;
+    public const float RISE_TIME = 2f;
+    /// <summary>How far the label drifts up, in the canvas's world units.</summary>
+    public const float RISE = 0.5f;
+
+    public CanvasGroup? crit;
+    public CanvasGroup? parry;
+    public RectTransform? critTransform;
+    public RectTransform? parryTransform;
+    public RectTransform? CanvasRect;
+    public Vector3 startPosCrit;
+    public Vector3 startPosParry;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        CanvasRect = (Transform as RectTransform)?.Canvas?.RectTransform ?? GetComponentInParent<Canvas>()?.RectTransform;
+        critTransform = crit?.Transform as RectTransform;
+        parryTransform = parry?.Transform as RectTransform;
+        if (critTransform is not null)
+            startPosCrit = new Vector3(critTransform.AnchoredPosition, 0f);
+        if (parryTransform is not null)
+            startPosParry = new Vector3(parryTransform.AnchoredPosition, 0f);
+        CombatProperties.EnemyDamage += ShowCombatText;
+        CombatProperties.PlayerDamage += ShowCombatText;
+        CombatProperties.Hit += ShowParry;
+        HideAll();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        CombatProperties.EnemyDamage -= ShowCombatText;
+        CombatProperties.PlayerDamage -= ShowCombatText;
+        CombatProperties.Hit -= ShowParry;
+    }
+
+    private void ShowParry()
+    {
+        if (CombatProperties.IsParry)
+            Show(parry, parryTransform, startPosParry);
+    }
+
+    private void ShowCombatText()
+    {
+        if (!CombatProperties.IsMinion && CombatProperties.IsCrit)
+            Show(crit, critTransform, startPosCrit);
+    }
+
+    private void Show(CanvasGroup? label, RectTransform? rect, Vector3 start)
+    {
+        if (label is null || rect is null)
+            return;
+        Tweens.Kill(label);
+        Tweens.Kill(rect);
+        var camera = Camera.Main;
+        var size = CanvasRect?.Size ?? Vector2.Zero;
+        if (camera is not null)
+        {
+            var v = camera.WorldToViewportPoint(DoEffect.Point);
+            rect.AnchoredPosition = new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
+        }
+        label.Alpha = 1f;
+        label.TweenAlpha(0f, FADE_TIME).SetDelay(FADE_DELAY);
+        rect.TweenPositionY(rect.Position.Y + RISE, RISE_TIME)
+            .OnComplete(() => rect.AnchoredPosition = new Vector2(start.X, start.Y));
+    }
+
+    private void HideAll()
+    {
+        if (crit is not null)
+            crit.Alpha = 0f;
+        if (parry is not null)
+            parry.Alpha = 0f;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
+using Springfist.Engine;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.Content.Equipment;
+
+/// <summary>
+/// Builds the hit labels on the game screen's canvas: a damage number under each health bar (the sliders tagged
+/// "HealthBarPlayer" and "HealthBarEnemy"; the top corners when a bar is missing) and the "critical" and "parry"
+/// labels that appear where a hit lands.
+/// </summary>
+public static class CombatFeedbackUI
+{
+    public const string CRITICAL = "critical";
+    public const string PARRY = "parry";
+
+    private static readonly Color UsualColor = Color.White;
+    private static readonly Color CritColor = Color.FromHex("#FFD23F");
+    private static readonly Color CritLabelColor = Color.FromHex("#FF6B35");
+    private static readonly Color ParryColor = Color.FromHex("#9AD1F5");
+    private static readonly Color Outline = Color.FromHex("#1D1F2B");
+
+    /// <summary>Adds both sides' damage labels and the hit-point labels under <paramref name="canvas"/>.</summary>
+    public static (CombatHpVisual Player, CombatHpVisual Enemy, CombatText Text) Build(Canvas canvas)
+    {
+        var player = DamageLabels(canvas, isEnemy: false);
+        var enemy = DamageLabels(canvas, isEnemy: true);
+        var text = HitLabels(canvas);
+        return (player, enemy, text);
+    }
+
+    public static CombatHpVisual DamageLabels(Canvas canvas, bool isEnemy)
+    {
+        var scene = canvas.GameObject.Scene!;
+        var bar = scene.FindWithTag(isEnemy ? Level.HEALTH_BAR_ENEMY_TAG : Level.HEALTH_BAR_PLAYER_TAG)?.GetComponent<Slider>();
+        RectTransform holder;
+        if (bar?.Transform is RectTransform barRect)
+        {
+            holder = UIFactory.CreateRect(barRect, isEnemy ? "Damage Enemy" : "Damage Player");
+            holder.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(300f, 110f));
+        }
+        else
+        {
+            holder = UIFactory.CreateRect(canvas.Transform, isEnemy ? "Damage Enemy" : "Damage Player");
+            holder.SetAnchor(new Vector2(isEnemy ? 0.78f : 0.22f, 0.88f), Vector2.Zero, new Vector2(300f, 110f));
+        }
+        var usual = Label(holder, "Usual", "-25", 64f, UsualColor);
+        var crit = Label(holder, "Crit", "-50", 84f, CritColor);
+        return holder.GameObject.AddComponent(new CombatHpVisual
+        {
+            isEnemy = isEnemy,
+            _usual = usual.GetComponent<CanvasGroup>(),
+            _usualText = usual,
+            _crit = crit.GetComponent<CanvasGroup>(),
+            _critText = crit,
+        });
+    }
+
+    public static CombatText HitLabels(Canvas canvas)
+    {
+        var holder = UIFactory.CreateStretched(canvas.Transform, "Combat Text");
+        var crit = Label(holder, "Critical", CRITICAL, 90f, CritLabelColor, new Vector2(520f, 130f));
+        var parry = Label(holder, "Parry", PARRY, 80f, ParryColor, new Vector2(420f, 120f));
+        return holder.GameObject.AddComponent(new CombatText
+        {
+            crit = crit.GetComponent<CanvasGroup>(),
+            parry = parry.GetComponent<CanvasGroup>(),
+        });
+    }
+
+    private static Text Label(RectTransform parent, string name, string value, float size, Color color, Vector2? box = null)
+    {
+        var text = UIFactory.CreateText(parent, name, value, size, color, box ?? new Vector2(300f, 110f), new Vector2(0.5f), bold: true);
+        text.OutlineWidth = 5f;
+        text.OutlineColor = Outline;
+        text.RaycastTarget = false;
+        text.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        return text;
+    }
+}
