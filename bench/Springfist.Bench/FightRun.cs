@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Bench;
@@ -36,13 +37,13 @@ public sealed class FightRun : IHeadlessRun
         while (true)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int recordsBefore = run.Records.Count;
+            bool fighting = run.Flow?.CurrentPhase == FightStarter.Phase.Fighting;
             bool more = run.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             allocated += bytes;
-            // Frames in which nothing is loaded or decided: the fight itself.
-            if (run.Records.Count == recordsBefore)
+            // Frames of the fight itself, neither loading a level nor deciding one.
+            if (fighting && run.Flow?.CurrentPhase == FightStarter.Phase.Fighting)
             {
                 steadyFrames++;
                 steadyAllocated += bytes;
@@ -57,6 +58,6 @@ public sealed class FightRun : IHeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  speed: {simulated / clock.Elapsed.TotalSeconds:0} x real time ({clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  managed allocation: {(double)allocated / frames:0.0} bytes per frame overall, {(double)steadyAllocated / Math.Max(1, steadyFrames):0.0} in frames without an outcome"));
+            $"  managed allocation: {(double)allocated / frames:0.0} bytes per frame overall (level loads included), {(double)steadyAllocated / Math.Max(1, steadyFrames):0.0} per frame of fighting"));
     }
 }

@@ -163,9 +163,14 @@ public sealed class Animator : Behaviour
 
     private AnimationClip? ResolveBase(AnimatorController controller)
     {
-        foreach (var state in controller.States)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var states = controller.States;
+        for (int i = 0; i < states.Count; i++)
+        {
+            var state = states[i];
             if (_integers.GetValueOrDefault(state.Parameter) == state.Value)
                 return state.Clip;
+        }
         return controller.DefaultClip;
     }
 

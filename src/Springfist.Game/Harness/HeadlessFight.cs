@@ -46,6 +46,9 @@ public sealed class HeadlessFight : IDisposable
     public HeadlessHost Host { get; }
     public IReadOnlyList<FightRecord> Records => _records;
     public bool IsDone => _records.Count >= Options.Fights;
+
+    /// <summary>The game scene's flow, once the scene is up.</summary>
+    public FightStarter? Flow => _flow;
     public long Frames { get; private set; }
     public long MaxFrames { get; }
 
