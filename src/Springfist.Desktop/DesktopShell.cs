@@ -18,7 +18,7 @@ namespace Springfist.Desktop;
 /// <summary>
 /// The desktop game: checks for a display, opens a resizable portrait window, installs the window's renderer, input,
 /// audio and haptics into a host, and runs frames until the window closes (or, for a screenshot, until enough frames
-/// were drawn).
+/// were drawn). With --headless it hands over to the windowless bot run instead.
 /// </summary>
 public sealed class DesktopShell(DesktopOptions options)
 {
@@ -34,6 +34,8 @@ public sealed class DesktopShell(DesktopOptions options)
 
     public int Run()
     {
+        if (options.Headless)
+            return HeadlessRunner.Run(options);
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

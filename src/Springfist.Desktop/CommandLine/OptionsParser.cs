@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kettlewick.Services;
+using quorvel.Scripts.Bots;
 using Springfist.Desktop.Rendering;
 
 namespace Springfist.Desktop.CommandLine;
@@ -36,9 +37,10 @@ public static class OptionsParser
           --font PATH            draw text with this TrueType/OpenType font
           --screenshot FILE      render, save a PNG of the window to FILE and exit
           --frames N             frames to render before the screenshot (default 60)
-          --headless             run without a window (with --autoplay and --fights)
-          --autoplay BOT         let a bot play
-          --fights K             number of levels the bot plays
+          --headless             play without a window: a bot plays and each level's outcome
+                                 is printed as one JSON line (needs --autoplay)
+          --autoplay BOT         the bot that plays: idle, random or aim
+          --fights K             number of levels the bot plays (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
 
         Drag with the mouse to steer your fighter.
@@ -57,9 +59,6 @@ public static class OptionsParser
     {
         "--help", "--reset-progress", "--fullscreen", "--mute", "--headless",
     };
-
-    /// <summary>Options whose part of the game is not built yet.</summary>
-    private static readonly string[] UnavailableOptions = ["--headless", "--autoplay", "--fights"];
 
     public static ParseOutcome Parse(IReadOnlyList<string> args)
     {
@@ -143,8 +142,8 @@ public static class OptionsParser
                     framesGiven = true;
                     break;
                 case "--autoplay":
-                    if (string.IsNullOrWhiteSpace(value))
-                        problem = "--autoplay needs the name of a bot.";
+                    if (!FightBot.Names.Contains(value))
+                        problem = $"--autoplay takes one of the bots {string.Join(", ", FightBot.Names)}, not '{value}'.";
                     options = options with { Autoplay = value };
                     break;
                 case "--fights":
@@ -165,10 +164,16 @@ public static class OptionsParser
             return new ParseOutcome(null, 0, HelpText);
         if (framesGiven && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");
-        foreach (string name in UnavailableOptions)
+        if (options.Headless)
         {
-            if (seen.Contains(name))
-                return new ParseOutcome(null, UsageError, $"{name} is not available yet: the game's bots are still being built.");
+            if (options.Autoplay is null)
+                return Error($"--headless needs a bot to play: add --autoplay with one of {string.Join(", ", FightBot.Names)}.");
+            if (options.ScreenshotPath is not null)
+                return Error("--screenshot needs the window, so it cannot go with --headless.");
+        }
+        else if (options.Autoplay is not null || options.Fights is not null)
+        {
+            return Error($"{(options.Autoplay is not null ? "--autoplay" : "--fights")} goes with --headless.");
         }
         return new ParseOutcome(options, 0, null);
     }

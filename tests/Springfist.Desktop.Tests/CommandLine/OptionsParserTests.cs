@@ -94,14 +94,27 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless|--autoplay|greedy|--fights|4")]
-    [InlineData("--autoplay|greedy")]
-    public void Options_that_need_the_game_content_say_plainly_they_are_not_available_yet(string args)
+    [InlineData("--headless", "--headless needs a bot to play")]
+    [InlineData("--headless|--autoplay|nobody", "one of the bots idle, random, aim")]
+    [InlineData("--autoplay|aim", "--autoplay goes with --headless")]
+    [InlineData("--fights|3", "--fights goes with --headless")]
+    [InlineData("--headless|--autoplay|aim|--screenshot|out.png", "cannot go with --headless")]
+    public void A_headless_run_needs_a_known_bot_and_no_window_options(string args, string expected)
     {
         var outcome = OptionsParser.Parse(args.Split('|'));
 
-        Assert.False(outcome.ShouldRun);
         Assert.Equal(2, outcome.ExitCode);
-        Assert.Contains("is not available yet", outcome.Message);
+        Assert.Contains(expected, outcome.Message);
+    }
+
+    [Fact]
+    public void A_headless_run_reads_its_bot_fights_level_and_seed()
+    {
+        var outcome = OptionsParser.Parse(["--headless", "--autoplay", "random", "--fights", "4", "--level", "2", "--seed", "9"]);
+
+        Assert.True(outcome.ShouldRun, outcome.Message);
+        var o = outcome.Options!;
+        Assert.True(o.Headless);
+        Assert.Equal(("random", 4, 2, 9), (o.Autoplay, o.Fights, o.Level, o.Seed));
     }
 }
