@@ -12,6 +12,7 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
 
 namespace Springfist.Desktop;
@@ -95,7 +96,14 @@ public sealed class DesktopShell(DesktopOptions options)
     {
         try
         {
-            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level, AutoStart = options.ScreenshotPath is not null });
+            // A bot taps through the screens itself, as a player would.
+            if (options.Autoplay is { } bot)
+                BotDriver.Attach(host, FightBot.Create(bot));
+            SpringfistGame.Install(host, new GameStartOptions
+            {
+                LevelIndex = options.Level,
+                AutoStart = options.ScreenshotPath is not null && options.Autoplay is null,
+            });
             if (options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kettlewick.Services;
+using quorvel.Scripts.Bots;
 using Springfist.Desktop.Rendering;
 
 namespace Springfist.Desktop.CommandLine;
@@ -57,9 +58,6 @@ public static class OptionsParser
     {
         "--help", "--reset-progress", "--fullscreen", "--mute", "--headless",
     };
-
-    /// <summary>Options whose part of the game is not built yet.</summary>
-    private static readonly string[] UnavailableOptions = ["--headless", "--autoplay", "--fights"];
 
     public static ParseOutcome Parse(IReadOnlyList<string> args)
     {
@@ -143,8 +141,8 @@ public static class OptionsParser
                     framesGiven = true;
                     break;
                 case "--autoplay":
-                    if (string.IsNullOrWhiteSpace(value))
-                        problem = "--autoplay needs the name of a bot.";
+                    if (!FightBot.Names.Contains(value))
+                        problem = $"--autoplay takes a bot: {string.Join(", ", FightBot.Names)}, not '{value}'.";
                     options = options with { Autoplay = value };
                     break;
                 case "--fights":
@@ -165,11 +163,12 @@ public static class OptionsParser
             return new ParseOutcome(null, 0, HelpText);
         if (framesGiven && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");
-        foreach (string name in UnavailableOptions)
-        {
-            if (seen.Contains(name))
-                return new ParseOutcome(null, UsageError, $"{name} is not available yet: the game's bots are still being built.");
-        }
+        if (options.Headless && options.Autoplay is null)
+            return Error("--headless plays with a bot: add --autoplay BOT.");
+        if (options.Fights is not null && !options.Headless)
+            return Error("--fights goes with --headless.");
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Error("--screenshot needs the window; it does not go with --headless.");
         return new ParseOutcome(options, 0, null);
     }
 

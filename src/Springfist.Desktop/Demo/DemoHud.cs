@@ -1,6 +1,7 @@
 using System.Numerics;
 using Springfist.Engine;
 using Springfist.Engine.Haptics;
+using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
 
 namespace Springfist.Desktop.Demo;
@@ -20,17 +21,22 @@ internal sealed class DemoHud : Behaviour
     ];
 
     private Slider _opponentHealth = null!;
+    private ParticleSystem _sparks = null!;
+    private Transform _opponent = null!;
     private Text _hint = null!;
     private Image _buttonFace = null!;
     private Image _buttonBase = null!;
     private float _opponentTarget = 1f;
     private int _hits;
 
-    public static DemoHud Build(Scene scene)
+    /// <summary>Builds the screen; presses throw sparks off <paramref name="opponent"/>'s chest.</summary>
+    public static DemoHud Build(Scene scene, Transform opponent)
     {
         var canvas = UIFactory.CreateCanvas("HUD", 0, scene);
         var root = canvas.Transform;
         var hud = canvas.GameObject.AddComponent(new DemoHud());
+        hud._opponent = opponent;
+        hud._sparks = Sparks(scene);
 
         HealthBar(root, "Player Health", "YOU", DemoScene.PlayerColor, new Vector2(0f, 1f), new Vector2(56f, -132f), TextAnchor.MiddleLeft).Value = 1f;
         hud._opponentHealth = HealthBar(root, "Opponent Health", "RIVAL", DemoScene.OpponentColor, new Vector2(1f, 1f), new Vector2(-56f, -132f), TextAnchor.MiddleRight);
@@ -76,6 +82,25 @@ internal sealed class DemoHud : Behaviour
         return bar;
     }
 
+    private static ParticleSystem Sparks(Scene scene)
+    {
+        var sparks = new GameObject("Punch Sparks", scene).AddComponent(new ParticleSystem());
+        sparks.Main.Loop = false;
+        sparks.Main.PlayOnAwake = false;
+        sparks.Main.MaxParticles = 96;
+        sparks.Main.StartLifetime = new ParticleSystem.FloatRange(0.35f, 0.7f);
+        sparks.Main.StartSpeed = new ParticleSystem.FloatRange(2.5f, 5.5f);
+        sparks.Main.StartSize = new ParticleSystem.FloatRange(0.14f, 0.3f);
+        sparks.Main.StartColor = new ParticleSystem.ColorRange(new Color(1f, 0.95f, 0.45f), new Color(1f, 0.6f, 0.2f));
+        sparks.Main.GravityModifier = 0.5f;
+        sparks.Emission.RateOverTime = 0f;
+        sparks.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
+        sparks.Shape.Radius = 0.15f;
+        sparks.EndColor = new Color(1f, 0.45f, 0.15f, 0f);
+        sparks.EndSize = 0.05f;
+        return sparks;
+    }
+
     private static Color Shade(Color c) => new(c.R * 0.72f, c.G * 0.62f, c.B * 0.55f);
 
     private void Punch()
@@ -88,6 +113,8 @@ internal sealed class DemoHud : Behaviour
         _buttonFace.Color = color;
         _buttonBase.Color = Shade(color);
         _hint.Value = _hits == 1 ? "1 hit!" : $"{_hits} hits!";
+        _sparks.Transform.Position = _opponent.TransformPoint(new Vector3(0f, 1.4f, 0f));
+        _sparks.Emit(32);
         HapticsDevice.Play(HapticKind.LightImpact);
     }
 

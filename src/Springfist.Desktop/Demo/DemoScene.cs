@@ -30,9 +30,9 @@ public static class DemoScene
             BuildCamera(scene);
             BuildArena(scene);
             BuildScenery(scene);
-            BuildTrampolineAndFighter(scene, -TrampolineOffset, PlayerColor, new Color(0.34f, 0.72f, 1f), yaw: 110f, phase: 0.05f);
-            BuildTrampolineAndFighter(scene, TrampolineOffset, OpponentColor, new Color(1f, 0.62f, 0.3f), yaw: -110f, phase: 0.55f);
-            DemoHud.Build(scene);
+            _ = BuildTrampolineAndFighter(scene, -TrampolineOffset, PlayerColor, new Color(0.34f, 0.72f, 1f), yaw: 110f, phase: 0.05f);
+            var opponent = BuildTrampolineAndFighter(scene, TrampolineOffset, OpponentColor, new Color(1f, 0.62f, 0.3f), yaw: -110f, phase: 0.55f);
+            DemoHud.Build(scene, opponent);
         }
     }
 
@@ -95,7 +95,8 @@ public static class DemoScene
         }
     }
 
-    private static void BuildTrampolineAndFighter(Scene scene, float x, Color side, Color rim, float yaw, float phase)
+    /// <summary>Builds one side; returns the fighter's root.</summary>
+    private static Transform BuildTrampolineAndFighter(Scene scene, float x, Color side, Color rim, float yaw, float phase)
     {
         var root = new GameObject(x < 0 ? "Player Trampoline" : "Opponent Trampoline", scene);
         root.Transform.Position = new Vector3(x, 0.14f, 0f);
@@ -119,6 +120,7 @@ public static class DemoScene
         fighter.Phase = phase;
         fighter.Mat = mat;
         fighter.MatRestY = matY;
+        return figure.Transform;
     }
 
     private static Transform Prop(Scene scene, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color) =>

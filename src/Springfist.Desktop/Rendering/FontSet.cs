@@ -10,9 +10,10 @@ internal sealed unsafe class LoadedFont
     private readonly int[] _latin = new int[256];
     private readonly int _missing;
 
-    public LoadedFont(Font font, bool owned, bool fauxBold)
+    public LoadedFont(Font font, bool owned, bool fauxBold, string? path = null)
     {
         Font = font;
+        Path = path;
         Owned = owned;
         FauxBold = fauxBold;
         Array.Fill(_latin, -1);
@@ -35,6 +36,9 @@ internal sealed unsafe class LoadedFont
     }
 
     public Font Font { get; }
+
+    /// <summary>The file the font came from; null for the built-in font.</summary>
+    public string? Path { get; }
 
     /// <summary>True when this font was loaded from a file (and must be unloaded).</summary>
     public bool Owned { get; }
@@ -101,8 +105,10 @@ internal sealed class FontSet : IDisposable
             var builtIn = Raylib.GetFontDefault();
             return new FontSet(new LoadedFont(builtIn, false, false), new LoadedFont(builtIn, false, true));
         }
-        regular ??= bold!;
-        return new FontSet(new LoadedFont(regular.Value, true, false), bold is { } b ? new LoadedFont(b, true, false) : new LoadedFont(regular.Value, false, true));
+        if (regular is null)
+            (regular, regularPath) = (bold, boldPath);
+        var regularFont = new LoadedFont(regular!.Value, true, false, regularPath);
+        return new FontSet(regularFont, bold is { } b ? new LoadedFont(b, true, false, boldPath) : new LoadedFont(regular.Value, false, true, regularPath));
     }
 
     private static Font? TryLoad(string? path, Logger log)
@@ -121,7 +127,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>Printable ASCII, Latin-1 and the punctuation and symbols game text uses.</summary>
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {

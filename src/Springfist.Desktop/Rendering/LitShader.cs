@@ -12,7 +12,7 @@ namespace Springfist.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -32,7 +32,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
@@ -103,22 +103,34 @@ internal sealed class LitShader : IDisposable
     /// <summary>A material that draws with this shader (its textures stay raylib's white default).</summary>
     public Material Material;
 
-    /// <summary>Sets what every mesh of the frame shares: light, ambient, fog and the camera position.</summary>
-    public void SetFrame(RenderSettings settings, Vector3 cameraPosition)
+    /// <summary>What every mesh of a frame shares, as the shader's uniforms hold it.</summary>
+    internal readonly record struct FrameValues(Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 CameraPosition, Vector4 Fog, Vector3 FogColor)
     {
-        var direction = settings.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
-        Set(_lightDirection, direction);
-        Set(_lightColor, Rgb(settings.LightColor) * settings.LightIntensity);
-        Set(_ambientColor, Rgb(settings.AmbientColor));
-        Set(_cameraPosition, cameraPosition);
-        float mode = !settings.Fog ? 0f : settings.FogMode switch
+        public static FrameValues From(RenderSettings settings, Vector3 cameraPosition)
         {
-            FogMode.Linear => 1f,
-            FogMode.Exponential => 2f,
-            _ => 3f,
-        };
-        Raylib.SetShaderValue(Shader, _fogParams, new Vector4(mode, settings.FogStart, settings.FogEnd, settings.FogDensity), ShaderUniformDataType.Vec4);
-        Set(_fogColor, Rgb(settings.FogColor));
+            var direction = settings.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
+            float mode = !settings.Fog ? 0f : settings.FogMode switch
+            {
+                FogMode.Linear => 1f,
+                FogMode.Exponential => 2f,
+                _ => 3f,
+            };
+            return new FrameValues(direction, Rgb(settings.LightColor) * settings.LightIntensity, Rgb(settings.AmbientColor), cameraPosition,
+                new Vector4(mode, settings.FogStart, settings.FogEnd, settings.FogDensity), Rgb(settings.FogColor));
+        }
+    }
+
+    /// <summary>Sets what every mesh of the frame shares: light, ambient, fog and the camera position.</summary>
+    public void SetFrame(RenderSettings settings, Vector3 cameraPosition) => SetFrame(FrameValues.From(settings, cameraPosition));
+
+    public void SetFrame(in FrameValues frame)
+    {
+        Set(_lightDirection, frame.LightDirection);
+        Set(_lightColor, frame.LightColor);
+        Set(_ambientColor, frame.Ambient);
+        Set(_cameraPosition, frame.CameraPosition);
+        Raylib.SetShaderValue(Shader, _fogParams, frame.Fog, ShaderUniformDataType.Vec4);
+        Set(_fogColor, frame.FogColor);
     }
 
     /// <summary>Sets one surface's colour, emission and whether it ignores the light.</summary>

@@ -60,7 +60,7 @@ internal sealed class WorldPainter : IDisposable
         var cameraPosition = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         Collect(RenderWorld.For(host), cameraPosition, forward);
-        _draws.AsSpan(0, _count).Sort(new DrawOrder());
+        SortDraws();
 
         Begin3D(camera);
         _shader.SetFrame(settings, cameraPosition);
@@ -245,21 +245,39 @@ internal sealed class WorldPainter : IDisposable
         return texture;
     }
 
-    private readonly struct DrawOrder : IComparer<MeshDraw>
+    /// <summary>
+    /// A stable insertion sort: the list arrives nearly in order (queues rarely differ, transparent meshes are few), so
+    /// this is close to one pass, and unlike the library sort it allocates nothing.
+    /// </summary>
+    private void SortDraws()
     {
-        public int Compare(MeshDraw a, MeshDraw b)
+        for (int i = 1; i < _count; i++)
         {
-            int byQueue = a.Queue.CompareTo(b.Queue);
-            if (byQueue != 0)
-                return byQueue;
-            if (a.Queue >= EngineMaterial.TransparentQueue)
+            if (Compare(_draws[i - 1], _draws[i]) <= 0)
+                continue;
+            var item = _draws[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(_draws[j], item) > 0)
             {
-                int byDepth = b.Depth.CompareTo(a.Depth);
-                if (byDepth != 0)
-                    return byDepth;
+                _draws[j + 1] = _draws[j];
+                j--;
             }
-            return a.Order.CompareTo(b.Order);
+            _draws[j + 1] = item;
         }
+    }
+
+    private static int Compare(in MeshDraw a, in MeshDraw b)
+    {
+        int byQueue = a.Queue.CompareTo(b.Queue);
+        if (byQueue != 0)
+            return byQueue;
+        if (a.Queue >= EngineMaterial.TransparentQueue)
+        {
+            int byDepth = b.Depth.CompareTo(a.Depth);
+            if (byDepth != 0)
+                return byDepth;
+        }
+        return a.Order.CompareTo(b.Order);
     }
 
     public void Dispose()

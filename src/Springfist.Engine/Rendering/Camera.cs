@@ -29,9 +29,10 @@ public sealed class Camera : Behaviour
     public static Camera? MainOf(GameHost host)
     {
         var cameras = RenderWorld.For(host).Cameras;
-        foreach (var c in cameras)
-            if (c.CompareTag(Tags.MainCamera))
-                return c;
+        // Indexing, not foreach: the renderer asks every frame, and an interface enumerator would allocate.
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].CompareTag(Tags.MainCamera))
+                return cameras[i];
         return cameras.Count > 0 ? cameras[0] : null;
     }
 

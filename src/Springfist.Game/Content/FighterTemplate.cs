@@ -104,7 +104,6 @@ public static class FighterTemplate
             Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionZ,
         });
         root.AddComponent(new PhysicsGroup());
-        root.AddComponent(new StartHold());
         rig.RootBody = body;
 
         var bouncer = Child(root.Transform, "Feet", new Vector3(0f, -(FeetBelowRoot - 0.3f), 0f), GameLayers.Bouncer);
@@ -187,6 +186,8 @@ public static class FighterTemplate
                 speed = STEERING_FRAME_RATE,
             });
         }
+        // The fighter core (health, hits, death) with its ragdoll and hit colours; the ragdoll holds the root until the start.
+        FighterCore.Attach(root, rig);
         return rig;
     }
 

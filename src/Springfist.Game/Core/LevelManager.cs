@@ -87,9 +87,14 @@ public sealed class LevelManager : Behaviour
             return;
         _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
         if (editor)
+        {
             GameObject.Scene!.DestroyImmediate(_currentLevel.GameObject);
-        else
-            GameObject.Scene!.Destroy(_currentLevel.GameObject);
+            return;
+        }
+        // The next level is built in the same place before this one goes at the end of the frame; switched off now,
+        // the old fighters' bones cannot touch the new ones and report a hit meanwhile.
+        _currentLevel.GameObject.SetActive(false);
+        GameObject.Scene!.Destroy(_currentLevel.GameObject);
     }
 
     /// <summary>Advances the saved progression after a win (a gold-pinata win advances nothing).</summary>

@@ -95,6 +95,7 @@ public static class SpringfistGame
         {
             levelManager = manager,
             prompt = hud.Prompt,
+            banner = Harness.ResultBanner.Build(scene),
             firstLevel = options.LevelIndex,
             autoStart = options.AutoStart,
         });

@@ -94,14 +94,26 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless|--autoplay|greedy|--fights|4")]
-    [InlineData("--autoplay|greedy")]
-    public void Options_that_need_the_game_content_say_plainly_they_are_not_available_yet(string args)
+    [InlineData("--headless|--autoplay|greedy|--fights|4", "--autoplay takes a bot: idle, random, aim, not 'greedy'")]
+    [InlineData("--headless|--fights|4", "--headless plays with a bot")]
+    [InlineData("--autoplay|aim|--fights|4", "--fights goes with --headless")]
+    [InlineData("--headless|--autoplay|aim|--screenshot|/tmp/x.png", "does not go with --headless")]
+    public void Bot_runs_need_a_known_bot_and_the_options_that_go_together(string args, string expected)
     {
         var outcome = OptionsParser.Parse(args.Split('|'));
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(2, outcome.ExitCode);
-        Assert.Contains("is not available yet", outcome.Message);
+        Assert.Contains(expected, outcome.Message);
+    }
+
+    [Fact]
+    public void A_headless_bot_run_reads_its_bot_fights_level_and_seed()
+    {
+        var outcome = OptionsParser.Parse(["--headless", "--autoplay", "aim", "--fights", "3", "--level", "2", "--seed", "9"]);
+
+        Assert.True(outcome.ShouldRun);
+        var o = outcome.Options!;
+        Assert.Equal((true, "aim", 3, 2, 9), (o.Headless, o.Autoplay, o.Fights, o.Level, o.Seed));
     }
 }

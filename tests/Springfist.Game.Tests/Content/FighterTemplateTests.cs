@@ -67,6 +67,8 @@ public sealed class FighterTemplateTests : GameTest
         foreach (var bone in _player.Bones.Values)
             bone.GameObject.AddComponent(new TouchProbe { Touches = touches });
         Host.RunFrames(30);
+        // Only the touches matter here: with hits closed the fighters do not answer them (no ragdoll moves a bone).
+        quorvel.Scripts.Combat.CombatProperties.IsHitApproved = false;
         var firsts = new List<(float EnemyRoll, (string Own, string Other) First)>();
         for (float enemyRoll = 0f; enemyRoll < 360f; enemyRoll += 30f)
         {

@@ -18,6 +18,8 @@ public static class ChildProcess
     {
         if (args is [Services.AnalyticsChild.Mode, var analyticsDirectory])
             return Services.AnalyticsChild.Run(analyticsDirectory);
+        if (args is [Harness.HeadlessFightTests.ChildMode, var seed])
+            return Harness.HeadlessFightTests.RunChild(seed);
         if (args is not ["save-then-wait", var dataDirectory])
             return 2;
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, LogToStderr = false });

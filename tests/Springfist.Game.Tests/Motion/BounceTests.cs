@@ -45,6 +45,9 @@ public sealed class BounceTests : GameTest
     private void Start()
     {
         Host.RunFrames(2);
+        // These tests give the hits by hand: the bones' own contact reports would add hits of their own.
+        foreach (var part in Host.Scene.FindObjectsOfType<StickmanBodyPart>())
+            part.Enabled = false;
         GameProperties.StartLevel();
     }
 

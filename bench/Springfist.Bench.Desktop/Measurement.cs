@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Springfist.Bench.Desktop;
+
+/// <summary>What one measured run reports (one JSON line on stdout).</summary>
+internal sealed record RunResult(
+    string Name, int Frames, double MeanFrameMs, double MedianFrameMs, double P95FrameMs,
+    double ManagedBytesPerFrame, double RendererBytesPerFrame, long PeakWorkingSetBytes, int MeshDraws, int Shapes2D)
+{
+    public const string Prefix = "RESULT ";
+
+    public string ToLine() => Prefix + JsonSerializer.Serialize(this);
+
+    public static RunResult? FromLine(string line) =>
+        line.StartsWith(Prefix, StringComparison.Ordinal) ? JsonSerializer.Deserialize<RunResult>(line[Prefix.Length..]) : null;
+}
+
+/// <summary>Times frames and counts what the measuring thread allocates over them.</summary>
+internal sealed class FrameTimer(int frames)
+{
+    private readonly double[] _ms = new double[frames];
+    private long _allocatedBefore;
+    private long _started;
+    private int _count;
+
+    public void Begin()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _started = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Marks the end of one frame (and the start of the next).</summary>
+    public void Lap()
+    {
+        long now = Stopwatch.GetTimestamp();
+        _ms[_count++] = Stopwatch.GetElapsedTime(_started, now).TotalMilliseconds;
+        _started = now;
+    }
+
+    public RunResult Result(string name, long rendererBytes, int meshes, int shapes)
+    {
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+        var sorted = _ms.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return new RunResult(name, _count, sorted.Average(), sorted[_count / 2], sorted[(int)(_count * 0.95)],
+            (double)allocated / _count, (double)rendererBytes / _count, process.PeakWorkingSet64, meshes, shapes);
+    }
+}

@@ -1,0 +1,38 @@
+using quorvel.Scripts.Combat;
+
+namespace quorvel.Scripts.Bots;
+
+/// <summary>
+/// A way of playing a fight. A bot sees what a player sees (the fighters and how they are turned) and answers with
+/// the sideways drag it makes over the next frame, in screen pixels; it never touches the game's state.
+/// </summary>
+public abstract class FightBot
+{
+    public const string IDLE = "idle";
+    public const string RANDOM = "random";
+    public const string AIM = "aim";
+
+    public static readonly IReadOnlyList<string> Names = [IDLE, RANDOM, AIM];
+
+    public abstract string Name { get; }
+
+    /// <summary>The drag over the next frame (0 holds still), given the player's fighter and the opponent.</summary>
+    public abstract float Drag(Player player, Stickman opponent);
+
+    /// <summary>The bot called <paramref name="name"/>; throws naming the bots that exist for any other name.</summary>
+    public static FightBot Create(string name) => name switch
+    {
+        IDLE => new IdleBot(),
+        RANDOM => new RandomBot(),
+        AIM => new AimBot(),
+        _ => throw new ArgumentException($"There is no bot called '{name}'; the bots are {string.Join(", ", Names)}.", nameof(name)),
+    };
+}
+
+/// <summary>Never touches the screen to steer (it still taps through the screens).</summary>
+public sealed class IdleBot : FightBot
+{
+    public override string Name => IDLE;
+
+    public override float Drag(Player player, Stickman opponent) => 0f;
+}

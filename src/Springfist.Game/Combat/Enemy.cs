@@ -1,0 +1,77 @@
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Effects;
+using quorvel.Scripts.Motion;
+using quorvel.Scripts.Shop;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.Combat;
+
+/// <summary>The ordinary opponent: the base fighter with its armour, the level's pose and bullet damage.</summary>
+public sealed class Enemy : Stickman
+{
+    private ArmorSet? _armor;
+    private bool _bulletSubscribed;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Clear();
+        if (_bulletSubscribed)
+            CombatProperties.Bullet -= BulletDamage;
+        _armor?.Clear();
+    }
+
+    private void Init()
+    {
+        InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
+        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+    }
+
+    private void AdditionalVariables(float hp, Slider? hpBar)
+    {
+        InitializeAdditionalVariables(hp, hpBar);
+        _armor = GetComponent<ArmorSet>();
+        _armor?.Init(true);
+        ChangeEnemyPose(GameProperties.EnemyPoseNumber);
+        CombatProperties.Bullet += BulletDamage;
+        _bulletSubscribed = true;
+    }
+
+    private void ChangeEnemyPose(int number) => PosesController?.ChangePose(number);
+
+    private void BulletDamage()
+    {
+        // A fighter without health (no bars in the level) ignores bullets as it ignores punches.
+        if (Health is null)
+            return;
+        IsBullet = true;
+        DoDamage();
+        if (CurrentHp <= 0f)
+            Dead();
+    }
+
+    protected override void DoDamage()
+    {
+        if (_armor is not null && _armor.IsArmorON())
+        {
+            DoDamageToStickman = false;
+            SoundsManager.PlayHitSound();
+            DoEffect.InvokeArmorEffect();
+            CombatProperties.ClearEnemyDamage();
+        }
+        else
+        {
+            DoDamageToStickman = true;
+            SoundsManager.PlayPunchSound();
+            DoEffect.InvokeHitEffect();
+        }
+        base.DoDamage();
+        IsBullet = false;
+    }
+}

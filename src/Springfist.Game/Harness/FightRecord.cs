@@ -1,0 +1,38 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace quorvel.Scripts.Harness;
+
+/// <summary>
+/// What happened in one fight: the main-list index played, the outcome ("won", "lost" or "timeout"), the seconds of
+/// game time from the start to the outcome, the accepted hits (parries not counted) and parries of both fighters, and
+/// the health each fighter had left.
+/// </summary>
+public sealed record FightRecord(int Level, string Result, float Seconds, int Hits, int Parries, float PlayerHp, float EnemyHp)
+{
+    public const string Won = "won";
+    public const string Lost = "lost";
+    public const string Timeout = "timeout";
+
+    /// <summary>One line of JSON, e.g. {"level":0,"result":"won","seconds":23.4,"hits":7,"parries":2,"playerHp":50,"enemyHp":-25}.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", Level);
+            json.WriteString("result", Result);
+            json.WriteNumber("seconds", Math.Round((double)Seconds, 2));
+            json.WriteNumber("hits", Hits);
+            json.WriteNumber("parries", Parries);
+            json.WriteNumber("playerHp", Math.Round((double)PlayerHp, 2));
+            json.WriteNumber("enemyHp", Math.Round((double)EnemyHp, 2));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"level {Level}: {Result} after {Seconds:0.0} s");
+}

@@ -1,0 +1,57 @@
+using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
+
+namespace quorvel.Scripts.Harness;
+
+/// <summary>Counts a fight's accepted hits and parries from the combat hub while the fight runs.</summary>
+public sealed class FightRecorder : IDisposable
+{
+    private readonly int _level;
+    private readonly Action _onHit;
+    private int _hits;
+    private int _parries;
+    private bool _listening;
+
+    public FightRecorder(int level)
+    {
+        _level = level;
+        _onHit = OnHit;
+        CombatProperties.Hit += _onHit;
+        _listening = true;
+    }
+
+    private void OnHit()
+    {
+        if (CombatProperties.IsParry)
+            _parries++;
+        else
+            _hits++;
+    }
+
+    /// <summary>Stops counting and reads the health both fighters of the current level have left.</summary>
+    public FightRecord Finish(string result, float seconds)
+    {
+        Dispose();
+        float playerHp = 0f, enemyHp = 0f;
+        if (GameProperties.CurrentLevel is { IsAlive: true } level)
+        {
+            foreach (var fighter in level.GetComponentsInChildren<Stickman>(includeInactive: true))
+            {
+                float hp = fighter.Health?.HP ?? 0f;
+                if (fighter is Player)
+                    playerHp = hp;
+                else if (fighter is Enemy)
+                    enemyHp = hp;
+            }
+        }
+        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp);
+    }
+
+    public void Dispose()
+    {
+        if (!_listening)
+            return;
+        _listening = false;
+        CombatProperties.Hit -= _onHit;
+    }
+}
