@@ -11,6 +11,7 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
 
 namespace Springfist.Desktop;
@@ -18,7 +19,7 @@ namespace Springfist.Desktop;
 /// <summary>
 /// The desktop game: checks for a display, opens a resizable portrait window, installs the window's renderer, input,
 /// audio and haptics into a host, and runs frames until the window closes (or, for a screenshot, until enough frames
-/// were drawn). With --headless it hands over to the windowless bot run instead.
+/// were drawn).
 /// </summary>
 public sealed class DesktopShell(DesktopOptions options)
 {
@@ -34,8 +35,6 @@ public sealed class DesktopShell(DesktopOptions options)
 
     public int Run()
     {
-        if (options.Headless)
-            return HeadlessRunner.Run(options);
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -96,7 +95,14 @@ public sealed class DesktopShell(DesktopOptions options)
     {
         try
         {
-            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level, AutoStart = options.ScreenshotPath is not null });
+            // A bot taps through the screens itself, as a player would.
+            if (options.Autoplay is { } bot)
+                BotDriver.Attach(host, FightBot.Create(bot));
+            SpringfistGame.Install(host, new GameStartOptions
+            {
+                LevelIndex = options.Level,
+                AutoStart = options.ScreenshotPath is not null && options.Autoplay is null,
+            });
             if (options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;

@@ -9,7 +9,10 @@ public static class Program
         var parsed = OptionsParser.Parse(args);
         if (!parsed.ShouldRun)
             return Report(parsed);
-        return new DesktopShell(parsed.Options!).Run();
+        var options = parsed.Options!;
+        if (options.Headless)
+            return HeadlessRun.Run(options);
+        return new DesktopShell(options).Run();
     }
 
     private static int Report(ParseOutcome parsed)

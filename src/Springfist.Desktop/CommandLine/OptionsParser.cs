@@ -37,10 +37,10 @@ public static class OptionsParser
           --font PATH            draw text with this TrueType/OpenType font
           --screenshot FILE      render, save a PNG of the window to FILE and exit
           --frames N             frames to render before the screenshot (default 60)
-          --headless             play without a window: a bot plays and each level's outcome
-                                 is printed as one JSON line (needs --autoplay)
-          --autoplay BOT         the bot that plays: idle, random or aim
-          --fights K             number of levels the bot plays (default 1)
+          --headless             play without a window; each level's outcome is printed
+                                 as one JSON line (needs --autoplay)
+          --autoplay BOT         let a bot play: idle, random or aim (in the window too)
+          --fights K             levels the bot plays with --headless (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
 
         Drag with the mouse to steer your fighter.
@@ -143,7 +143,7 @@ public static class OptionsParser
                     break;
                 case "--autoplay":
                     if (!FightBot.Names.Contains(value))
-                        problem = $"--autoplay takes one of the bots {string.Join(", ", FightBot.Names)}, not '{value}'.";
+                        problem = $"--autoplay takes a bot: {string.Join(", ", FightBot.Names)}, not '{value}'.";
                     options = options with { Autoplay = value };
                     break;
                 case "--fights":
@@ -164,17 +164,12 @@ public static class OptionsParser
             return new ParseOutcome(null, 0, HelpText);
         if (framesGiven && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");
-        if (options.Headless)
-        {
-            if (options.Autoplay is null)
-                return Error($"--headless needs a bot to play: add --autoplay with one of {string.Join(", ", FightBot.Names)}.");
-            if (options.ScreenshotPath is not null)
-                return Error("--screenshot needs the window, so it cannot go with --headless.");
-        }
-        else if (options.Autoplay is not null || options.Fights is not null)
-        {
-            return Error($"{(options.Autoplay is not null ? "--autoplay" : "--fights")} goes with --headless.");
-        }
+        if (options.Headless && options.Autoplay is null)
+            return Error("--headless plays with a bot: add --autoplay BOT.");
+        if (options.Fights is not null && !options.Headless)
+            return Error("--fights goes with --headless.");
+        if (options.Headless && options.ScreenshotPath is not null)
+            return Error("--screenshot needs the window; it does not go with --headless.");
         return new ParseOutcome(options, 0, null);
     }
 

@@ -94,27 +94,26 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless", "--headless needs a bot to play")]
-    [InlineData("--headless|--autoplay|nobody", "one of the bots idle, random, aim")]
-    [InlineData("--autoplay|aim", "--autoplay goes with --headless")]
-    [InlineData("--fights|3", "--fights goes with --headless")]
-    [InlineData("--headless|--autoplay|aim|--screenshot|out.png", "cannot go with --headless")]
-    public void A_headless_run_needs_a_known_bot_and_no_window_options(string args, string expected)
+    [InlineData("--headless|--autoplay|greedy|--fights|4", "--autoplay takes a bot: idle, random, aim, not 'greedy'")]
+    [InlineData("--headless|--fights|4", "--headless plays with a bot")]
+    [InlineData("--autoplay|aim|--fights|4", "--fights goes with --headless")]
+    [InlineData("--headless|--autoplay|aim|--screenshot|/tmp/x.png", "does not go with --headless")]
+    public void Bot_runs_need_a_known_bot_and_the_options_that_go_together(string args, string expected)
     {
         var outcome = OptionsParser.Parse(args.Split('|'));
 
+        Assert.False(outcome.ShouldRun);
         Assert.Equal(2, outcome.ExitCode);
         Assert.Contains(expected, outcome.Message);
     }
 
     [Fact]
-    public void A_headless_run_reads_its_bot_fights_level_and_seed()
+    public void A_headless_bot_run_reads_its_bot_fights_level_and_seed()
     {
-        var outcome = OptionsParser.Parse(["--headless", "--autoplay", "random", "--fights", "4", "--level", "2", "--seed", "9"]);
+        var outcome = OptionsParser.Parse(["--headless", "--autoplay", "aim", "--fights", "3", "--level", "2", "--seed", "9"]);
 
-        Assert.True(outcome.ShouldRun, outcome.Message);
+        Assert.True(outcome.ShouldRun);
         var o = outcome.Options!;
-        Assert.True(o.Headless);
-        Assert.Equal(("random", 4, 2, 9), (o.Autoplay, o.Fights, o.Level, o.Seed));
+        Assert.Equal((true, "aim", 3, 2, 9), (o.Headless, o.Autoplay, o.Fights, o.Level, o.Seed));
     }
 }

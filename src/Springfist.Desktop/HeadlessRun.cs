@@ -4,21 +4,23 @@ using Springfist.Desktop.CommandLine;
 
 namespace Springfist.Desktop;
 
-/// <summary>The windowless run: a bot plays the levels and each outcome goes to stdout as one JSON line.</summary>
-public static class HeadlessRunner
+/// <summary><c>--headless --autoplay BOT</c>: bot fights without a window, one JSON line per fight on stdout.</summary>
+public static class HeadlessRun
 {
+    /// <summary>The seed of a bot run that names none, so that a run is repeatable by default.</summary>
+    public const int DefaultSeed = 1;
+
     public static int Run(DesktopOptions options)
     {
-        var run = new HeadlessFightOptions
-        {
-            Bot = options.Autoplay!,
-            Fights = options.Fights ?? 1,
-            Level = options.Level ?? 0,
-            Seed = options.Seed ?? 1,
-        };
         try
         {
-            return HeadlessFight.RunToConsole(run, Console.Out);
+            return HeadlessFight.RunToConsole(new HeadlessFightOptions
+            {
+                Bot = options.Autoplay!,
+                Fights = options.Fights ?? 1,
+                Level = options.Level ?? 0,
+                Seed = options.Seed ?? DefaultSeed,
+            }, Console.Out);
         }
         catch (GameDataException e)
         {
@@ -29,11 +31,6 @@ public static class HeadlessRunner
         {
             Console.Error.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter", 2)[0]}");
             return OptionsParser.UsageError;
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"The headless run stopped: {e.Message}");
-            return 1;
         }
     }
 }
