@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kettlewick.Services;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
@@ -141,8 +140,8 @@ public sealed class DesktopShell(DesktopOptions options)
     private void InstallBackends(GameHost host)
     {
         host.Input.Backend = new RaylibInputBackend(() => _renderer?.Letterbox ?? new Letterbox(1, 1, 1, 1));
-        host.Input.ScreenToWorld = (point, depth) =>
-            Camera.MainOf(host) is { } camera ? camera.ScreenToWorld(point, depth) : new Vector3(point, depth);
+        host.Input.ScreenToWorld = (point, depth) => (Camera.MainOf(host)
+            ?? throw new InvalidOperationException("There is no main camera to map a screen point into the world.")).ScreenToWorld(point, depth);
         host.Audio.Backend = RaylibAudioBackend.Open(host.Log, options.Mute);
         HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }

@@ -37,9 +37,10 @@ public static class OptionsParser
           --font PATH            draw text with this TrueType/OpenType font
           --screenshot FILE      render, save a PNG of the window to FILE and exit
           --frames N             frames to render before the screenshot (default 60)
-          --headless             run without a window (with --autoplay and --fights)
-          --autoplay BOT         let a bot play
-          --fights K             number of levels the bot plays
+          --headless             play without a window; each level's outcome is printed
+                                 as one JSON line (needs --autoplay)
+          --autoplay BOT         let a bot play: idle, random or aim (in the window too)
+          --fights K             levels the bot plays with --headless (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
 
         Drag with the mouse to steer your fighter.

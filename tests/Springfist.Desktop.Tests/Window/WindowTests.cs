@@ -71,6 +71,25 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 
+    [Fact]
+    public void A_headless_bot_run_prints_one_json_line_per_level_without_any_display()
+    {
+        var run = DesktopProcess.Run(env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--headless", "--autoplay", "aim", "--fights", "2", "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        foreach (string line in lines)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            Assert.Contains(json.RootElement.GetProperty("result").GetString(), new[] { "won", "lost", "timeout" });
+        }
+    }
+
     private static (float R, float G, float B) Mean(PngImage image, int fromRow, int toRow)
     {
         double r = 0, g = 0, b = 0;

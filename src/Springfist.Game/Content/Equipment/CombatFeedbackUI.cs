@@ -39,15 +39,16 @@ public static class CombatFeedbackUI
         if (bar?.Transform is RectTransform barRect)
         {
             holder = UIFactory.CreateRect(barRect, isEnemy ? "Damage Enemy" : "Damage Player");
-            holder.SetAnchor(new Vector2(0.5f, 0f), new Vector2(0f, -70f), new Vector2(300f, 110f));
+            // Under the bar's outer half, clear of the progress track in the middle, with room to rise.
+            holder.SetAnchor(new Vector2(0.5f, 0f), new Vector2(isEnemy ? 110f : -110f, -80f), new Vector2(240f, 90f));
         }
         else
         {
             holder = UIFactory.CreateRect(canvas.Transform, isEnemy ? "Damage Enemy" : "Damage Player");
             holder.SetAnchor(new Vector2(isEnemy ? 0.78f : 0.22f, 0.88f), Vector2.Zero, new Vector2(300f, 110f));
         }
-        var usual = Label(holder, "Usual", "-25", 64f, UsualColor);
-        var crit = Label(holder, "Crit", "-50", 84f, CritColor);
+        var usual = Label(holder, "Usual", "-25", 56f, UsualColor);
+        var crit = Label(holder, "Crit", "-50", 70f, CritColor);
         return holder.GameObject.AddComponent(new CombatHpVisual
         {
             isEnemy = isEnemy,
@@ -72,7 +73,7 @@ public static class CombatFeedbackUI
 
     private static Text Label(RectTransform parent, string name, string value, float size, Color color, Vector2? box = null)
     {
-        var text = UIFactory.CreateText(parent, name, value, size, color, box ?? new Vector2(300f, 110f), new Vector2(0.5f), bold: true);
+        var text = UIFactory.CreateText(parent, name, value, size, color, box ?? parent.SizeDelta, new Vector2(0.5f), bold: true);
         text.OutlineWidth = 5f;
         text.OutlineColor = Outline;
         text.RaycastTarget = false;
