@@ -65,9 +65,9 @@ public static class FighterTemplate
     private enum Dir { Up, Down }
 
     /// <summary>One bone: its joint in the parent bone's space (the parent's origin is its middle), the way it points at rest, its size.</summary>
-    private sealed record BoneShape(string Name, string? Parent, Vector3 Joint, Dir Direction, float Length, float Radius, string Tag, float Mass, bool Sphere = false);
+    private sealed record BoneLayout(string Name, string? Parent, Vector3 Joint, Dir Direction, float Length, float Radius, string Tag, float Mass, bool Sphere = false);
 
-    private static readonly BoneShape[] Shapes = Scaled(
+    private static readonly BoneLayout[] Layouts = Scaled(
     [
         new("spine", null, new(0f, -0.15f, 0f), Dir.Up, 0.7f, 0.27f, BODY_TAG, 12f),
         new("spine.002", "spine", new(0f, 0.35f, 0f), Dir.Up, 0.7f, 0.3f, BODY_TAG, 12f),
@@ -82,11 +82,11 @@ public static class FighterTemplate
         new("head", "spine.002", new(0f, 0.47f, 0f), Dir.Up, 0.8f, 0.4f, HEAD_TAG, 5f, Sphere: true),
     ]);
 
-    private static BoneShape[] Scaled(BoneShape[] shapes) =>
-        shapes.Select(s => s with { Joint = s.Joint * Scale, Length = s.Length * Scale, Radius = s.Radius * Scale }).ToArray();
+    private static BoneLayout[] Scaled(BoneLayout[] layouts) =>
+        layouts.Select(s => s with { Joint = s.Joint * Scale, Length = s.Length * Scale, Radius = s.Radius * Scale }).ToArray();
 
     /// <summary>The bone names, which double as body-part names.</summary>
-    public static readonly IReadOnlyList<string> BoneNames = Shapes.Select(s => s.Name).ToArray();
+    public static readonly IReadOnlyList<string> BoneNames = Layouts.Select(s => s.Name).ToArray();
 
     /// <summary>Builds a fighter on <paramref name="root"/> (already placed at its start): "Player" or "Enemy".</summary>
     public static FighterRig Build(GameObject root, bool isEnemy, float yaw, AnimatorController poses)
@@ -121,44 +121,44 @@ public static class FighterTemplate
         var color = isEnemy ? EnemyColor : PlayerColor;
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var bodies = new List<Rigidbody>();
-        for (int i = 0; i < Shapes.Length; i++)
+        for (int i = 0; i < Layouts.Length; i++)
         {
-            var shape = Shapes[i];
-            var parent = shape.Parent is null ? frame : bones[shape.Parent];
-            var dir = shape.Direction == Dir.Up ? Vector3.UnitY : -Vector3.UnitY;
-            var offset = dir * (shape.Length * 0.5f);
-            var bone = Child(parent, shape.Name, shape.Joint + offset, layer);
-            bone.GameObject.Tag = shape.Tag;
-            bone.GameObject.AddComponent(new AnimationJoint { Joint = shape.Joint, Offset = offset });
-            var boneBody = bone.GameObject.AddComponent(new Rigidbody { IsKinematic = true, Mass = shape.Mass });
-            if (shape.Sphere)
-                bone.GameObject.AddComponent(new SphereCollider { Radius = shape.Radius });
+            var layout = Layouts[i];
+            var parent = layout.Parent is null ? frame : bones[layout.Parent];
+            var dir = layout.Direction == Dir.Up ? Vector3.UnitY : -Vector3.UnitY;
+            var offset = dir * (layout.Length * 0.5f);
+            var bone = Child(parent, layout.Name, layout.Joint + offset, layer);
+            bone.GameObject.Tag = layout.Tag;
+            bone.GameObject.AddComponent(new AnimationJoint { Joint = layout.Joint, Offset = offset });
+            var boneBody = bone.GameObject.AddComponent(new Rigidbody { IsKinematic = true, Mass = layout.Mass });
+            if (layout.Sphere)
+                bone.GameObject.AddComponent(new SphereCollider { Radius = layout.Radius });
             else
-                bone.GameObject.AddComponent(new CapsuleCollider { Radius = shape.Radius, Height = shape.Length + 2f * shape.Radius, Direction = CapsuleDirection.Y });
+                bone.GameObject.AddComponent(new CapsuleCollider { Radius = layout.Radius, Height = layout.Length + 2f * layout.Radius, Direction = CapsuleDirection.Y });
             bone.GameObject.AddComponent(new CharacterJoint
             {
-                ConnectedBody = shape.Parent is null ? rig.ModelBody : bodies[Array.FindIndex(Shapes, s => s.Name == shape.Parent)],
+                ConnectedBody = layout.Parent is null ? rig.ModelBody : bodies[Array.FindIndex(Layouts, s => s.Name == layout.Parent)],
                 Anchor = -offset,
                 Axis = dir,
-                Swing1Limit = shape.Sphere ? 35f : 75f,
-                Swing2Limit = shape.Sphere ? 35f : 75f,
+                Swing1Limit = layout.Sphere ? 35f : 75f,
+                Swing2Limit = layout.Sphere ? 35f : 75f,
                 LowTwistLimit = -15f,
                 HighTwistLimit = 15f,
             });
-            bones[shape.Name] = bone;
+            bones[layout.Name] = bone;
             bodies.Add(boneBody);
-            skin.Bones.Add(new SkinBone(bone, shape.Radius, i)
+            skin.Bones.Add(new SkinBone(bone, layout.Radius, i)
             {
-                Shape = shape.Sphere ? BoneShape.Sphere : BoneShape.Capsule,
-                LocalStart = shape.Sphere ? Vector3.Zero : -offset,
+                Shape = layout.Sphere ? BoneShape.Sphere : BoneShape.Capsule,
+                LocalStart = layout.Sphere ? Vector3.Zero : -offset,
                 LocalEnd = offset,
             });
         }
         // One material slot per bone, so a struck part can change colour on its own.
         var material = new Material(isEnemy ? "Enemy" : "Player", color);
         var head = new Material(material.Name + " head", Color.Lerp(color, Color.White, 0.18f));
-        for (int i = 0; i < Shapes.Length; i++)
-            skin.SetSharedMaterial(i, Shapes[i].Sphere ? head : material);
+        for (int i = 0; i < Layouts.Length; i++)
+            skin.SetSharedMaterial(i, Layouts[i].Sphere ? head : material);
         model.GameObject.AddComponent(skin);
         AddFace(bones["head"], layer);
 
