@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     public const int JointSubsteps = 4;
 
     private readonly World _world;
+    private readonly PairTableTrim _pairTable;
     private readonly GameHost _host;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             BroadPhaseFilter = new PairFilter(this),
         };
         _rayPre = RayPreFilter;
+        _pairTable = new PairTableTrim(_world.DynamicTree);
         Array.Fill(_collisionMasks, ~0);
     }
 
@@ -101,6 +103,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             var rb = _bodies[i];
             rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep);
         }
+        _pairTable.Trim();
         _world.Step(fixedDeltaTime, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
         {

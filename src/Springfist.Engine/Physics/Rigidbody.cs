@@ -326,18 +326,18 @@ public sealed class Rigidbody : Behaviour
             }
             StepPosition = target;
             StepRotation = rotation;
-            body.Velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
-            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
+            // A resting body keeps the zero velocities it already has: each set wakes the body and checks its axes.
+            var velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
+            if (velocity != body.Velocity)
+                body.Velocity = velocity;
+            var angular = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
+            if (angular != body.AngularVelocity)
+                body.AngularVelocity = angular;
             return;
         }
         if (t.Version != SyncedVersion)
         {
-            var position = t.Position;
-            var orientation = t.Rotation;
-            if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
-                body.Position = JitterMath.ToJ(position);
-            if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
-                body.Orientation = JitterMath.ToJ(orientation);
+            Teleport(body, t.Position, t.Rotation);
             SyncedVersion = t.Version;
         }
         _driven = _drive;
@@ -348,6 +348,28 @@ public sealed class Rigidbody : Behaviour
         // Jitter prepares gravity at the end of a step for the next one, so a body's first step falls short of it.
         StepPosition = JitterMath.ToV(predicted) + (_gravityPrepared ? gravityStep : Vector3.Zero);
         StepRotation = JitterMath.ToQ(turned);
+    }
+
+    /// <summary>Moves a dynamic body to a pose its transform was given from outside (a carried ragdoll limb).</summary>
+    private static void Teleport(JRigidBody body, Vector3 position, Quaternion orientation)
+    {
+        bool moved = Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f;
+        bool turned = MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f;
+        if (turned && moved)
+        {
+            // Each of Jitter's pose setters reinserts the body's shapes into the broad phase and clears its contacts;
+            // writing the orientation straight into the body's data lets the position setter do that once for both.
+            body.Data.Orientation = JitterMath.ToJ(orientation);
+            body.Position = JitterMath.ToJ(position);
+        }
+        else if (moved)
+        {
+            body.Position = JitterMath.ToJ(position);
+        }
+        else if (turned)
+        {
+            body.Orientation = JitterMath.ToJ(orientation);
+        }
     }
 
     private void ApplyDrive(JRigidBody body, float dt)
