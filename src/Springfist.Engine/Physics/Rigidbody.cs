@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -337,7 +338,7 @@ public sealed class Rigidbody : Behaviour
         }
         if (t.Version != SyncedVersion)
         {
-            Teleport(body, t.Position, t.Rotation);
+            Teleport(body, t.Position, t.Rotation, dt);
             SyncedVersion = t.Version;
         }
         _driven = _drive;
@@ -350,26 +351,44 @@ public sealed class Rigidbody : Behaviour
         StepRotation = JitterMath.ToQ(turned);
     }
 
+    private const MotionAxes AllAngular = MotionAxes.AngularX | MotionAxes.AngularY | MotionAxes.AngularZ;
+
     /// <summary>Moves a dynamic body to a pose its transform was given from outside (a carried ragdoll limb).</summary>
-    private static void Teleport(JRigidBody body, Vector3 position, Quaternion orientation)
+    private static void Teleport(JRigidBody body, Vector3 position, Quaternion orientation, float dt)
     {
         bool moved = Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f;
         bool turned = MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f;
-        if (turned && moved)
+        if (!moved && !turned)
+            return;
+        ref var data = ref body.Data;
+        if ((body.AllowedMotion & AllAngular) != AllAngular || body.EnableCcd)
         {
-            // Each of Jitter's pose setters reinserts the body's shapes into the broad phase and clears its contacts;
-            // writing the orientation straight into the body's data lets the position setter do that once for both.
-            body.Data.Orientation = JitterMath.ToJ(orientation);
-            body.Position = JitterMath.ToJ(position);
+            // Jitter's own setters know how locked axes and swept bounds follow a new pose.
+            if (turned)
+                body.Orientation = JitterMath.ToJ(orientation);
+            if (moved)
+                body.Position = JitterMath.ToJ(position);
+            return;
         }
-        else if (moved)
+        // A limb carried by its turning model moves every step. Jitter's pose setters would reinsert its shape into the
+        // broad phase at once (a search of the whole tree, twice); like any other motion of the step, the move is
+        // instead caught up with by the broad phase at the end of the step. The rest of what a setter does stays: the
+        // world inertia follows the turn, old contact points are dropped and the shape's box is where the body is.
+        if (moved)
+            data.Position = JitterMath.ToJ(position);
+        if (turned)
         {
-            body.Position = JitterMath.ToJ(position);
+            data.Orientation = JitterMath.ToJ(orientation);
+            var rotation = JMatrix.CreateFromQuaternion(data.Orientation);
+            var inverseInertia = body.InverseInertia;
+            JSymmetricMatrix.Transform(inverseInertia, rotation, out data.InverseInertiaWorld);
         }
-        else if (turned)
-        {
-            body.Orientation = JitterMath.ToJ(orientation);
-        }
+        body.ClearContactCache();
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            ((IUpdatableBoundingBox)shapes[i]).UpdateWorldBoundingBox(dt);
+        if (!body.IsActive)
+            body.SetActivationState(true);
     }
 
     private void ApplyDrive(JRigidBody body, float dt)
