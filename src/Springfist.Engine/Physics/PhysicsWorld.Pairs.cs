@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -94,6 +95,21 @@ public sealed partial class PhysicsWorld
                     n++;
             return n;
         }
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase pairs up at all: not two of one body (Jitter's own rule) and not two of one group.
+    /// A fighter's limbs overlap each other all the time; keeping those pairs out of the broad phase spares every step
+    /// their bookkeeping and a call of <see cref="FilterPair"/> for each. A change of group reinserts the shape.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody))
+            return false;
+        int group = sa.Owner.GroupId;
+        return group == 0 || group != sb.Owner.GroupId;
     }
 
     /// <summary>Called by Jitter for every pair whose bounding boxes overlap, during the step, on this thread.</summary>

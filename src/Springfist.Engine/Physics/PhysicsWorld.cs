@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         };
         _rayPre = RayPreFilter;
         _pairTable = new PairTableTrim(_world.DynamicTree);
+        _world.DynamicTree.Filter = TreeFilter;
         Array.Fill(_collisionMasks, ~0);
     }
 
@@ -377,6 +378,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             {
                 c.GroupId = group;
                 ForgetPairsOf(c);
+                // The broad phase keeps no pairs within a group: reinserting the shape lets it find them again.
+                if (c.Shape is { } shape && !_disposed)
+                    _world.DynamicTree.Update(shape);
             }
         }
     }
