@@ -16,8 +16,11 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
-    public const int JointSubsteps = 4;
+    /// <summary>
+    /// Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits. Two keep a
+    /// spun chain of limbs joined within a millimetre and inside its cone and twist limits; each more costs a full solve.
+    /// </summary>
+    public const int JointSubsteps = 2;
 
     private readonly World _world;
     private readonly PairTableTrim _pairTable;
