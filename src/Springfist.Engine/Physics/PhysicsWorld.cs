@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _rayPre = RayPreFilter;
         _pairTable = new PairTableTrim(_world.DynamicTree);
         _world.DynamicTree.Filter = TreeFilter;
+        // A few dozen proxies need no rebalancing; Jitter's upkeep of the tree was a tenth of its broad phase.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_collisionMasks, ~0);
     }
 
@@ -484,17 +486,30 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             _world.Remove(constraint);
     }
 
+    /// <summary>
+    /// Whether any joint holds a dynamic body. A joint between two kinematic bodies (an animated fighter's limbs) does
+    /// nothing, yet Jitter would still order its constraints for the solver every step, so such joints are switched off
+    /// until one of their bodies is free again.
+    /// </summary>
     private bool AnyJointHoldsDynamicBody()
     {
+        bool any = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
             if (joint.Socket is null)
                 continue;
-            if (joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false })
-                return true;
+            bool holds = joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false };
+            if (joint.Socket.IsEnabled != holds)
+            {
+                joint.Socket.IsEnabled = holds;
+                if (joint.Cone is not null)
+                    joint.Cone.IsEnabled = holds;
+                joint.Twist!.IsEnabled = holds;
+            }
+            any |= holds;
         }
-        return false;
+        return any;
     }
 
     private static long BodyPairKey(Rigidbody a, Rigidbody b) =>
