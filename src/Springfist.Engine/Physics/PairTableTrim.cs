@@ -13,7 +13,7 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 internal sealed class PairTableTrim
 {
-    private const int SmallestTable = 1024;
+    private const int SmallestTable = 256;
 
     private static readonly FieldInfo? PairSetField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
@@ -28,9 +28,9 @@ internal sealed class PairTableTrim
     public void Trim()
     {
         var (slots, count) = _tree.HashSetInfo;
-        // Eight slots a pair keeps the probe chains short and leaves room for the pairs to quadruple (fighters closing
-        // in) before Jitter grows the table back to its default size.
-        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 8)));
+        // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
+        // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
+        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
         if (slots < wanted * 2 || PairSetField is null)
             return;
         // The tree may replace its table object (when it empties), so the resize is bound to the current one.
