@@ -17,8 +17,8 @@ public sealed class ArmorShatterRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        int bursts = ReadOption(args, "--bursts", 20);
-        int level = ReadOption(args, "--level", 23);
+        int bursts = BenchArgs.Int(args, "--bursts", 20);
+        int level = BenchArgs.Int(args, "--level", 23);
         const int window = 60;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
@@ -64,15 +64,5 @@ public sealed class ArmorShatterRun : IHeadlessRun
             max = Math.Max(max, micro);
         }
         return total;
-    }
-
-    private static int ReadOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        if (i < 0)
-            return fallback;
-        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < 0)
-            throw new ArgumentException($"{name} needs a whole number of 0 or more.");
-        return value;
     }
 }

@@ -60,10 +60,10 @@ public sealed class FrameLoopRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        int frames = ReadOption(args, "--frames", 10_000);
-        int warmup = ReadOption(args, "--warmup", 1_000);
+        int frames = BenchArgs.Int(args, "--frames", 10_000, minimum: 1);
+        int warmup = BenchArgs.Int(args, "--warmup", 1_000, minimum: 1);
         // Tiered compilation recompiles hot code a while after start; warming up by wall time too keeps that out of the figures.
-        int warmupMs = ReadOption(args, "--warmup-ms", 1_000);
+        int warmupMs = BenchArgs.Int(args, "--warmup-ms", 1_000, minimum: 1);
 
         using var host = new HeadlessHost();
         var root = new GameObject("Root").Transform;
@@ -79,48 +79,14 @@ public sealed class FrameLoopRun : IHeadlessRun
         }
 
         var warmupClock = Stopwatch.StartNew();
-        int warmed = 0;
-        while (warmed < warmup || warmupClock.ElapsedMilliseconds < warmupMs)
-        {
-            host.RunFrame(HeadlessHost.FrameTime);
-            warmed++;
-        }
+        int warmed = FrameTimings.WarmUp(host, warmup, warmupMs);
         if (host.Tweens.ActiveCount != TweenCount || host.Scene.BehaviourCount != BehaviourCount + RoutineCount || host.Routines.Count != RoutineCount)
             throw new InvalidOperationException("The benchmark scene did not come up as built.");
 
-        var ticks = new long[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        int gen0 = GC.CollectionCount(0);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame(HeadlessHost.FrameTime);
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        long elapsed = Stopwatch.GetTimestamp() - start;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int collections = GC.CollectionCount(0) - gen0;
-
-        Array.Sort(ticks);
-        double Micro(long t) => t * 1e6 / Stopwatch.Frequency;
+        var timings = FrameTimings.Measure(host, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame-loop: {frames} frames after {warmed} warm-up frames ({warmupClock.ElapsedMilliseconds} ms); {BehaviourCount} behaviours, {TweenCount} tweens, {RoutineCount} routines"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {Micro(elapsed) / frames:F2} µs/frame, median {Micro(ticks[frames / 2]):F2} µs, p99 {Micro(ticks[(int)(frames * 0.99)]):F2} µs, max {Micro(ticks[^1]):F2} µs"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  allocated {allocated} bytes in total, {(double)allocated / frames:F2} bytes/frame; gen-0 collections {collections}"));
-    }
-
-    private static int ReadOption(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        if (i < 0)
-            return fallback;
-        if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value <= 0)
-            throw new ArgumentException($"{name} needs a positive whole number.");
-        return value;
+        Console.WriteLine(timings.TimeLine());
+        Console.WriteLine(timings.AllocationLine());
     }
 }

@@ -60,6 +60,9 @@ public sealed record LevelFile
     /// <summary>Replaces the layout's fog when set.</summary>
     [JsonPropertyName("fog")] public FogData? Fog { get; init; }
 
+    /// <summary>One of the layout's scenery palettes; the layout's own when left out.</summary>
+    [JsonPropertyName("palette")] public string? Palette { get; init; }
+
     /// <summary>
     /// The armour pieces the opponent wears: any of "leftArm", "rightArm", "head", "leftLeg", "rightLeg", "torso".
     /// Each absorbs the first hit on the body parts it covers. None when left out.
@@ -89,6 +92,9 @@ public sealed record LayoutFile
     [JsonPropertyName("fighters")] public required List<FighterSpawnData> Fighters { get; init; }
     [JsonPropertyName("camera")] public required CameraData Camera { get; init; }
     [JsonPropertyName("fog")] public required FogData Fog { get; init; }
+
+    /// <summary>What surrounds the stage; only looks.</summary>
+    [JsonPropertyName("scenery")] public SceneryData Scenery { get; init; } = new();
 }
 
 public sealed record ArenaData

@@ -18,6 +18,7 @@ public sealed record LevelDefinition(string File, string Name, LevelFile Level, 
 {
     public FogData Fog => Level.Fog ?? Layout.Fog;
     public LevelPropertiesData Properties => Level.Properties;
+    public SceneryPalette Palette => Layout.Scenery.PaletteOf(Level.Palette);
 }
 
 /// <summary>
@@ -144,6 +145,7 @@ public sealed class LevelLibrary
             throw new GameDataException(file, "camera.far", "needs 0 < near < far");
         RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
         Validate(file, "fog", layout.Fog);
+        Scenery.Validate(file, "scenery", layout.Scenery);
     }
 
     private static void Validate(string file, string field, FogData fog)
@@ -206,6 +208,8 @@ public sealed class LevelLibrary
                 Validate(layoutFile, layout);
                 _layouts[data.Layout] = layout;
             }
+            if (data.Palette is { } palette)
+                Scenery.RequirePalette(file, "palette", layout.Scenery, palette);
             for (int i = 0; i < data.Hazards.Count; i++)
                 if (!KnownHazardKinds.Contains(data.Hazards[i].Kind))
                     throw new GameDataException(file, $"hazards[{i}].kind", $"'{data.Hazards[i].Kind}' is not a known hazard");

@@ -28,6 +28,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
     {
         // One parameter set per authored level, shared by every instance of it, like a data asset.
         var properties = ToProperties(level.Properties);
+        var scenery = Scenery.For(level);
         return new Template(level.Name, root =>
         {
             root.AddComponent(new Level());
@@ -38,6 +39,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
                 cameraPlacement = level.Layout.Camera,
                 fog = level.Fog,
             });
+            scenery.Build(root.Transform);
             BuildArena(root.Transform, level.Layout.Arena);
             foreach (var trampoline in level.Layout.Trampolines)
                 TrampolineTemplate.Build(root.Transform, trampoline, trampolineAnimation);

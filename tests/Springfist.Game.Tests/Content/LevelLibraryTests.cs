@@ -27,6 +27,10 @@ public sealed class LevelLibraryTests : IDisposable
         }
         """;
 
+    /// <summary>The test layout with a scenery section.</summary>
+    private static string WithScenery(string scenery) =>
+        Layout.Replace("\"fog\": { \"color\": \"#FFFFFF\" }", $"\"fog\": {{ \"color\": \"#FFFFFF\" }}, \"scenery\": {scenery}");
+
     private void Write(string file, string json)
     {
         string path = Path.Combine(_root, file);
@@ -97,6 +101,17 @@ public sealed class LevelLibraryTests : IDisposable
         { "Layouts/duel.json", Layout.Replace("\"#FFFFFF\"", "\"white\""), "Layouts/duel.json", "fog.color" },
         { "Levels/two.json", """{ "layout": "duel", "properties": { "skyBox": { "top": "#000000" } } }""",
             "Levels/two.json", "properties.skyBox.horizon" },
+        { "Levels/two.json", """{ "layout": "duel", "palette": "winter" }""", "Levels/two.json", "palette" },
+        { "Layouts/duel.json", WithScenery("""{ "trees": [ { "position": [30, 0, 20] }, { "position": [4, 0, 3] } ] }"""),
+            "Layouts/duel.json", "scenery.trees[1].position" },
+        { "Layouts/duel.json", WithScenery("""{ "trees": [ { "position": [30, 0, 20], "shape": "palm" } ] }"""),
+            "Layouts/duel.json", "scenery.trees[0].shape" },
+        { "Layouts/duel.json", WithScenery("""{ "hills": [ { "position": [0, 0, 80], "size": [60, 0, 30] } ] }"""),
+            "Layouts/duel.json", "scenery.hills[0].size" },
+        { "Layouts/duel.json", WithScenery("""{ "palettes": { "meadow": { "crwon": "#00FF00" } } }"""),
+            "Layouts/duel.json", "scenery.palettes.meadow.crwon" },
+        { "Layouts/duel.json", WithScenery("""{ "palettes": { "dusk": {} } }"""), "Layouts/duel.json", "scenery.palette" },
+        { "Layouts/duel.json", WithScenery("""{ "groundRadius": 5 }"""), "Layouts/duel.json", "scenery.groundRadius" },
     };
 
     [Theory]
