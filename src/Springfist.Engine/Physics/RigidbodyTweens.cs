@@ -10,9 +10,13 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public static class RigidbodyTweens
 {
-    /// <summary>Tweens the body's world x.</summary>
-    public static Tween TweenPositionX(this Rigidbody body, float endValue, float duration) =>
-        Tweens.To(() => body.PlannedX, body.DriveX, endValue, duration).SetTarget(body).SetPhysicsUpdate();
+    private static readonly object PositionXRecipe = new();
+
+    /// <summary>Tweens the body's world x; an ended tween of an earlier call on the body may be given to play it again.</summary>
+    public static Tween TweenPositionX(this Rigidbody body, float endValue, float duration, Tween? reuse = null) =>
+        (Tweens.Replay(reuse, PositionXRecipe, body, endValue, duration)
+         ?? NewPositionX(body, endValue, duration))
+        .SetPhysicsUpdate();
 
     /// <summary>Tweens the body's world z.</summary>
     public static Tween TweenPositionZ(this Rigidbody body, float endValue, float duration) =>
@@ -39,4 +43,9 @@ public static class RigidbodyTweens
                 throw new NotSupportedException($"A rigid body's rotation tween does not support {mode}.");
         }
     }
+
+    // The makers of new tweens live apart from their helpers: a lambda over a helper's parameter allocates its
+    // closure as soon as the helper is entered, even on a replay that never makes the lambda.
+    private static Tween NewPositionX(Rigidbody body, float endValue, float duration) =>
+        Tweens.To(() => body.PlannedX, body.DriveX, endValue, duration).Made(PositionXRecipe, body);
 }

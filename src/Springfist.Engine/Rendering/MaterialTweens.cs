@@ -5,9 +5,18 @@ namespace Springfist.Engine.Rendering;
 /// <summary>Tweens of material colours; the material is the target (kill them by it).</summary>
 public static class MaterialTweens
 {
-    public static Tween TweenColor(this Material material, Color endValue, float duration) =>
-        Tweens.To(() => material.Color, c => material.Color = c, endValue, duration).SetTarget(material);
+    private static readonly object ColorRecipe = new();
+
+    /// <summary>Tweens the colour; an ended tween of an earlier call on the material may be given to play again.</summary>
+    public static Tween TweenColor(this Material material, Color endValue, float duration, Tween? reuse = null) =>
+        Tweens.Replay(reuse, ColorRecipe, material, endValue, duration)
+        ?? NewColor(material, endValue, duration);
 
     public static Tween TweenEmissionColor(this Material material, Color endValue, float duration) =>
         Tweens.To(() => material.EmissionColor, c => material.EmissionColor = c, endValue, duration).SetTarget(material);
+
+    // The makers of new tweens live apart from their helpers: a lambda over a helper's parameter allocates its
+    // closure as soon as the helper is entered, even on a replay that never makes the lambda.
+    private static Tween NewColor(Material material, Color endValue, float duration) =>
+        Tweens.To(() => material.Color, c => material.Color = c, endValue, duration).Made(ColorRecipe, material);
 }

@@ -60,6 +60,28 @@ public abstract partial class Behaviour : Component
         return scene.Host.Routines.Start(routine, this);
     }
 
+    /// <summary>
+    /// Calls <paramref name="then"/> once <paramref name="wait"/> is over: the same as a routine that yields the wait and
+    /// then calls back (it resumes at the same point of the frame and stops with this behaviour's routines), but it
+    /// allocates nothing when <paramref name="then"/> is a kept delegate.
+    /// </summary>
+    public DelayedCall CallAfter(Wait wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        ArgumentNullException.ThrowIfNull(then);
+        return Scheduler.CallAfter(wait, 0f, then, this);
+    }
+
+    /// <summary>Calls <paramref name="then"/> after <paramref name="seconds"/> of scaled time (see <see cref="CallAfter(Wait, Action)"/>).</summary>
+    public DelayedCall CallAfter(float seconds, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        return Scheduler.CallAfter(null, seconds, then, this);
+    }
+
+    private RoutineScheduler Scheduler =>
+        (GameObject.Scene ?? throw new InvalidOperationException("Routines need a scene.")).Host.Routines;
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && ReferenceEquals(routine.Owner, this))

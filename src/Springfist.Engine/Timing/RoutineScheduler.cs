@@ -6,16 +6,41 @@ namespace Springfist.Engine.Timing;
 public sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
+    private readonly Stack<Routine> _idle = new();
+    private readonly Predicate<Routine> _isOver;
     private readonly GameHost _host;
     private bool _needsCompaction;
 
-    internal RoutineScheduler(GameHost host) => _host = host;
+    internal RoutineScheduler(GameHost host)
+    {
+        _host = host;
+        _isOver = IsOver;
+    }
 
     public int Count => _routines.Count;
 
-    internal Routine Start(IEnumerator<Wait?> body, Behaviour? owner)
+    internal Routine Start(IEnumerator<Wait?> body, Behaviour? owner) => Launch(new Routine(body, owner), owner);
+
+    /// <summary>A delayed call on a routine and body from the pool: a routine that waits once, then calls back.</summary>
+    internal DelayedCall CallAfter(Wait? wait, float seconds, Action then, Behaviour owner)
     {
-        var routine = new Routine(body, owner);
+        var routine = _idle.Count > 0 ? _idle.Pop() : new Routine(new DelayedBody(), owner) { Pooled = true };
+        routine.Rearm(owner);
+        var body = (DelayedBody)routine.Body;
+        if (wait is null)
+            body.Arm(seconds, then);
+        else
+            body.Arm(wait, then);
+        var handle = new DelayedCall(routine);
+        Launch(routine, owner);
+        // One that never made it into the list (its owner was inactive) is free again at once.
+        if (!routine.IsRunning && !_routines.Contains(routine))
+            _idle.Push(routine);
+        return handle;
+    }
+
+    private Routine Launch(Routine routine, Behaviour? owner)
+    {
         if (owner is not null)
             owner.RoutineCount++;
         if (owner is not null && !owner.GameObject.ActiveInHierarchy)
@@ -139,6 +164,15 @@ public sealed class RoutineScheduler
         if (!_needsCompaction)
             return;
         _needsCompaction = false;
-        _routines.RemoveAll(static r => !r.IsRunning);
+        _routines.RemoveAll(_isOver);
+    }
+
+    private bool IsOver(Routine r)
+    {
+        if (r.IsRunning)
+            return false;
+        if (r.Pooled)
+            _idle.Push(r);
+        return true;
     }
 }

@@ -33,7 +33,9 @@ public abstract class Wait
     internal sealed class Duration(WaitKind kind, float seconds) : Wait
     {
         internal override WaitKind Kind => kind;
-        public float Length { get; } = seconds;
+
+        // Set again only by the pooled body of a delayed call, which owns its wait; it is read when the wait starts.
+        public float Length { get; set; } = seconds;
     }
 
     internal sealed class FrameCount(int frames) : Wait

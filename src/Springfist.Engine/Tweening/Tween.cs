@@ -11,6 +11,7 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private readonly TweenEngine _engine;
+    private readonly Ease _defaultEase;
     private object? _target;
     private double _delay;
     private double _duration;
@@ -33,6 +34,7 @@ public abstract class Tween
         _engine = engine;
         _duration = duration;
         _ease = ease;
+        _defaultEase = ease;
     }
 
     /// <summary>The object the tween animates (for <see cref="Tweens.Kill"/> and the dead-target rule), if any.</summary>
@@ -58,6 +60,21 @@ public abstract class Tween
     internal Sequence? Owner { get; private set; }
 
     internal TweenEngine Engine => _engine;
+
+    /// <summary>True while the engine's list holds the tween (it stays listed a little after it ends).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>The engine update that skips this tween: the one during which it was played again.</summary>
+    internal long SkippedUpdate { get; set; } = -1;
+
+    /// <summary>
+    /// Which helper made the tween (a tween of that helper on the same target may be played again with new ends); null
+    /// for tweens that cannot be.
+    /// </summary>
+    internal object? Recipe { get; set; }
+
+    /// <summary>Ended (finished or killed) on its own, not in a sequence: free to be played again.</summary>
+    internal bool CanReplay => !IsActive && Owner is null;
 
     /// <summary>Delay plus all loops; infinite for endless loops.</summary>
     internal double TotalLength => _loops < 0 ? double.PositiveInfinity : _delay + _duration * _loops;
@@ -190,6 +207,30 @@ public abstract class Tween
     }
 
     internal void Advance(float deltaTime) => Goto(_position + deltaTime);
+
+    /// <summary>Starts an ended tween afresh with a new duration and every setting back to how a new tween has it.</summary>
+    private protected void Restart(float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
+        _duration = duration;
+        _delay = 0;
+        _ease = _defaultEase;
+        _curve = null;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _onComplete = null;
+        _onUpdate = null;
+        IsUnscaled = false;
+        IsPhysicsUpdate = false;
+        _position = 0;
+        _loop = 0;
+        _started = false;
+        _completeFired = false;
+        Reached = false;
+        IsActive = true;
+        _engine.Replay(this);
+    }
 
     /// <summary>Moves to a point of the tween's own timeline (delay included) and applies the value there.</summary>
     internal void Goto(double position)

@@ -9,11 +9,18 @@ namespace Springfist.Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
-    private static readonly Predicate<Tween> IsDone = static t => !t.IsActive || t.Owner is not null;
+    private static readonly Predicate<Tween> IsDone = static t =>
+    {
+        if (t.IsActive && t.Owner is null)
+            return false;
+        t.Listed = false;
+        return true;
+    };
 
     private readonly List<Tween> _tweens = [];
     private bool _needsCompaction;
     private int _updating;
+    private long _update;
 
     internal TweenEngine(GameHost host) => Host = host;
 
@@ -35,7 +42,22 @@ public sealed class TweenEngine
     internal T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    /// <summary>
+    /// Takes an ended tween back as if it were new. One still in the list (ended since the last compaction) keeps its
+    /// place, and sits out the update that is running, as a tween added during an update does.
+    /// </summary>
+    internal void Replay(Tween tween)
+    {
+        if (!tween.Listed)
+        {
+            Add(tween);
+            return;
+        }
+        tween.SkippedUpdate = _updating > 0 ? _update : -1;
     }
 
     internal void NoteEnded() => _needsCompaction = true;
@@ -43,6 +65,7 @@ public sealed class TweenEngine
     internal void Update(float deltaTime, float unscaledDeltaTime)
     {
         _updating++;
+        long update = ++_update;
         try
         {
             // Tweens added meanwhile wait for the next update: they did not live through this frame's time.
@@ -50,7 +73,7 @@ public sealed class TweenEngine
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (t.IsActive && t.Owner is null && !t.IsPhysicsUpdate)
+                if (t.IsActive && t.Owner is null && !t.IsPhysicsUpdate && t.SkippedUpdate != update)
                     Step(t, t.IsUnscaled ? unscaledDeltaTime : deltaTime);
             }
         }
@@ -64,13 +87,14 @@ public sealed class TweenEngine
     internal void UpdatePhysics(float fixedDeltaTime)
     {
         _updating++;
+        long update = ++_update;
         try
         {
             int count = _tweens.Count;
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (t.IsActive && t.Owner is null && t.IsPhysicsUpdate)
+                if (t.IsActive && t.Owner is null && t.IsPhysicsUpdate && t.SkippedUpdate != update)
                     Step(t, fixedDeltaTime);
             }
         }

@@ -66,6 +66,23 @@ public static class Tweens
         return engine.Add(new Sequence(engine));
     }
 
+    /// <summary>
+    /// Plays <paramref name="reuse"/> again towards <paramref name="endValue"/> when it is an ended tween that the same
+    /// helper (<paramref name="recipe"/>) made for the same target; null when it is not, and a new tween is needed.
+    /// </summary>
+    internal static Tween? Replay<T>(Tween? reuse, object recipe, object target, T endValue, float duration) where T : struct =>
+        reuse is ValueTween<T> tween && tween.CanReplay && ReferenceEquals(tween.Recipe, recipe)
+            && ReferenceEquals(tween.Target, target) && ReferenceEquals(tween.Engine, Engine)
+            ? tween.Replay(endValue, duration).SetTarget(target)
+            : null;
+
+    /// <summary>A new tween of a helper that lets a caller play it again (see <see cref="Replay"/>).</summary>
+    internal static Tween Made(this Tween tween, object recipe, object target)
+    {
+        tween.Recipe = recipe;
+        return tween.SetTarget(target);
+    }
+
     /// <summary>Kills every tween of <paramref name="target"/> (completing them first if asked); returns how many.</summary>
     public static int Kill(object target, bool complete = false) => GameHost.Current?.Tweens.Kill(target, complete) ?? 0;
 

@@ -7,7 +7,7 @@ internal abstract class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _given;
+    private T _given;
     private T _start;
     private T _end;
     private bool _relative;
@@ -19,6 +19,16 @@ internal abstract class ValueTween<T> : Tween where T : struct
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _given = endValue;
+    }
+
+    /// <summary>Plays this ended tween again towards a new end value, with the same getter and setter.</summary>
+    internal ValueTween<T> Replay(T endValue, float duration)
+    {
+        _given = endValue;
+        _relative = false;
+        _from = false;
+        Restart(duration);
+        return this;
     }
 
     protected abstract T Lerp(T from, T to, float t);

@@ -55,7 +55,7 @@ public sealed class CombatHpVisual : Behaviour
     {
         if (!isShown || isEnemy != CombatProperties.IsCombatHitEnemy)
             return;
-        string text = "-" + CombatProperties.HpDamage.ToString(CultureInfo.InvariantCulture);
+        string text = DamageText(CombatProperties.HpDamage);
         if (CombatProperties.IsCrit)
         {
             if (_critText is not null)
@@ -70,14 +70,36 @@ public sealed class CombatHpVisual : Behaviour
         }
     }
 
+    // Each label's last fade and rise (crit first, then the usual one), played again on its next showing.
+    private readonly Tween?[] _fades = new Tween?[2];
+    private readonly Tween?[] _rises = new Tween?[2];
+
+    // A fight deals the same few amounts again and again; each one's label is made once.
+    private static readonly Dictionary<float, string> DamageTexts = [];
+
+    private static string DamageText(float damage)
+    {
+        lock (DamageTexts)
+        {
+            if (!DamageTexts.TryGetValue(damage, out var text))
+            {
+                text = "-" + damage.ToString(CultureInfo.InvariantCulture);
+                if (DamageTexts.Count < 64)
+                    DamageTexts[damage] = text;
+            }
+            return text;
+        }
+    }
+
     private void AnimateLabel(CanvasGroup? label, RectTransform? rect, float baseY)
     {
         if (label is null || rect is null)
             return;
         HideLabel(label, rect, baseY);
         label.Alpha = 1f;
-        label.TweenAlpha(0f, animationTime).SetDelay(animationDelay);
-        rect.TweenLocalPositionY(baseY + RISE, animationTime + animationDelay);
+        int which = ReferenceEquals(label, _crit) ? 0 : 1;
+        _fades[which] = label.TweenAlpha(0f, animationTime, _fades[which]).SetDelay(animationDelay);
+        _rises[which] = rect.TweenLocalPositionY(baseY + RISE, animationTime + animationDelay, _rises[which]);
     }
 
     private static void HideLabel(CanvasGroup label, RectTransform rect, float baseY)

@@ -60,10 +60,26 @@ public sealed class CombatText : Behaviour
             Show(crit, critTransform, startPosCrit);
     }
 
+    /// <summary>A label's last fade and rise, played again on its next showing, and the reset at the end of the rise.</summary>
+    private sealed class Showing
+    {
+        public Tween? Fade;
+        public Tween? Rise;
+        public RectTransform? Rect;
+        public Vector3 Start;
+        public readonly Action Reset;
+
+        public Showing() => Reset = () => Rect!.AnchoredPosition = new Vector2(Start.X, Start.Y);
+    }
+
+    private readonly Showing _critShowing = new();
+    private readonly Showing _parryShowing = new();
+
     private void Show(CanvasGroup? label, RectTransform? rect, Vector3 start)
     {
         if (label is null || rect is null)
             return;
+        var showing = ReferenceEquals(label, crit) ? _critShowing : _parryShowing;
         Tweens.Kill(label);
         Tweens.Kill(rect);
         var camera = Camera.Main;
@@ -74,9 +90,10 @@ public sealed class CombatText : Behaviour
             rect.AnchoredPosition = new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
         }
         label.Alpha = 1f;
-        label.TweenAlpha(0f, FADE_TIME).SetDelay(FADE_DELAY);
-        rect.TweenPositionY(rect.Position.Y + RISE, RISE_TIME)
-            .OnComplete(() => rect.AnchoredPosition = new Vector2(start.X, start.Y));
+        showing.Fade = label.TweenAlpha(0f, FADE_TIME, showing.Fade).SetDelay(FADE_DELAY);
+        showing.Rect = rect;
+        showing.Start = start;
+        showing.Rise = rect.TweenPositionY(rect.Position.Y + RISE, RISE_TIME, showing.Rise).OnComplete(showing.Reset);
     }
 
     private void HideAll()

@@ -13,6 +13,7 @@ public sealed class HealthPointsController
 
     private float _healthPoints;
     private readonly Slider? _slider;
+    private Tween? _barTween;
     private readonly float startHp;
 
     public HealthPointsController(float startValue, Slider? slider)
@@ -38,7 +39,8 @@ public sealed class HealthPointsController
     public void MinusHp()
     {
         _healthPoints -= CombatProperties.HpDamage;
-        _slider?.TweenValue(Share(_healthPoints), BAR_TWEEN_SECONDS);
+        if (_slider is not null)
+            _barTween = _slider.TweenValue(Share(_healthPoints), BAR_TWEEN_SECONDS, _barTween);
     }
 
     public void Clear()

@@ -31,8 +31,12 @@ public sealed class RagdollController : Behaviour
     private Animator? _animator;
     private bool partiallyRagDoll;
     private bool FullRagDoll = true;
-    private Routine? poseChange;
+    private DelayedCall? poseChange;
+    private Action? _poseReturned;
     private bool _subscribed;
+    // The tweens of the last return to the pose, one pair per bone, played again on the next return.
+    private Tween?[] _positionTweens = [];
+    private Tween?[] _rotationTweens = [];
 
     /// <summary>The model's animator; the fighter hands it over when it is created.</summary>
     public Animator? Animator { set => _animator = value; }
@@ -55,8 +59,9 @@ public sealed class RagdollController : Behaviour
             throw new InvalidOperationException($"{this} needs at least one static bone: the half ragdoll keeps those rigid.");
         if (additional is not null)
             additional.Position = staticRigidbody[0].Transform.Position;
-        modelPosition = [];
-        modelRotaton = [];
+        // Room for two saved poses (a second save may come before the first is restored), so a fight never grows them.
+        modelPosition = new List<Vector3>(2 * allRigidbody.Count);
+        modelRotaton = new List<Quaternion>(2 * allRigidbody.Count);
         _MainRigidBody = GetComponent<Rigidbody>();
         // The fighter hangs still until the game starts.
         if (_MainRigidBody is not null)
@@ -65,6 +70,7 @@ public sealed class RagdollController : Behaviour
         GameProperties.StartGame += EnableMovement;
         _subscribed = true;
         CreateBodyPart();
+        PrepareReturnTweens();
         RigidBodyKinematic(true);
         if (isMinion)
         {
@@ -101,9 +107,11 @@ public sealed class RagdollController : Behaviour
     /// <summary>Tweens the bones back to the saved pose over <paramref name="timeToPose"/> seconds, then hands them to the animator.</summary>
     public void ReturnToPosition(float timeToPose)
     {
-        poseChange = StartRoutine(waiter(timeToPose));
+        poseChange = CallAfter(timeToPose, _poseReturned ??= PoseReturned);
         if (modelPosition.Count == 0 || modelRotaton.Count == 0)
             return;
+        if (_positionTweens.Length != allRigidbody.Count)
+            PrepareReturnTweens();
         for (int i = 0; i < allRigidbody.Count; i++)
         {
             var body = allRigidbody[i];
@@ -111,9 +119,9 @@ public sealed class RagdollController : Behaviour
             Tweens.Kill(bone);
             // Two saves before the first restoration leave two poses; the earlier one sits at the start of the lists.
             if (i < modelPosition.Count)
-                bone.TweenLocalPosition(modelPosition[i], timeToPose);
+                _positionTweens[i] = bone.TweenLocalPosition(modelPosition[i], timeToPose, _positionTweens[i]);
             if (i < modelRotaton.Count)
-                bone.TweenLocalRotation(modelRotaton[i], timeToPose);
+                _rotationTweens[i] = bone.TweenLocalRotation(modelRotaton[i], timeToPose, reuse: _rotationTweens[i]);
             body.IsKinematic = true;
         }
     }
@@ -155,6 +163,26 @@ public sealed class RagdollController : Behaviour
             partiallyRagDoll = true;
     }
 
+    /// <summary>
+    /// Makes the tweens of a return to the pose with the fighter, stopped before they ever move a bone, so that the
+    /// returns of a fight play them again instead of allocating new ones.
+    /// </summary>
+    private void PrepareReturnTweens()
+    {
+        _positionTweens = new Tween?[allRigidbody.Count];
+        _rotationTweens = new Tween?[allRigidbody.Count];
+        for (int i = 0; i < allRigidbody.Count; i++)
+        {
+            var bone = allRigidbody[i].Transform;
+            var position = bone.TweenLocalPosition(bone.LocalPosition, 0f);
+            var rotation = bone.TweenLocalRotation(bone.LocalRotation, 0f);
+            position.Kill();
+            rotation.Kill();
+            _positionTweens[i] = position;
+            _rotationTweens[i] = rotation;
+        }
+    }
+
     private void CreateBodyPart()
     {
         foreach (var body in allRigidbody)
@@ -177,9 +205,9 @@ public sealed class RagdollController : Behaviour
 
     private void StopChangeRoutine()
     {
-        if (poseChange is null)
+        if (poseChange is not { } change)
             return;
-        StopRoutine(poseChange);
+        change.Stop();
         foreach (var body in allRigidbody)
         {
             Tweens.Kill(body.Transform);
@@ -195,9 +223,8 @@ public sealed class RagdollController : Behaviour
             _MainRigidBody.IsKinematic = false;
     }
 
-    private IEnumerator<Wait?> waiter(float time)
+    private void PoseReturned()
     {
-        yield return Wait.Seconds(time);
         IsActive = false;
         partiallyRagDoll = false;
         modelPosition.Clear();

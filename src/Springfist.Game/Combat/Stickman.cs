@@ -39,6 +39,7 @@ public abstract class Stickman : Behaviour
     protected Rigidbody? Model;
     protected Transform? ModelTrnasform;
     private RagdollController? _ragdoll;
+    private Action? _punchOver;
     private HealthPointsController? _health;
     private StickmanColorController? _colorController;
     private StickmanRotation? _rotation;
@@ -153,14 +154,10 @@ public abstract class Stickman : Behaviour
         if (IsBullet)
             return;
         MyVibration.Haptic(_isEnemy ? MyHapticTypes.Selection : MyHapticTypes.Failure);
-        StartRoutine(OnPunched());
-    }
-
-    private IEnumerator<Wait?> OnPunched()
-    {
-        _ragdoll?.SavePosition(true);
-        yield return Wait.Seconds(GameProperties.TimeWithoutPose);
-        _ragdoll?.ReturnToPosition(PUNCH_RETURN_SECONDS);
+        // Limp for a while, then back to the pose (an inactive fighter, which runs no routines, does neither).
+        if (GameObject.ActiveInHierarchy)
+            _ragdoll?.SavePosition(true);
+        CallAfter(GameProperties.TimeWithoutPose, _punchOver ??= () => _ragdoll?.ReturnToPosition(PUNCH_RETURN_SECONDS));
     }
 
     /// <summary>A limb of a fighter struck a bomb or the pinata; the striker recoils.</summary>

@@ -16,6 +16,8 @@ public sealed class StickmanColorController : Behaviour
     public Dictionary<string, int> materialsIndex = new(StringComparer.Ordinal);
     private Material?[] _currentMaterials = [];
     public Tween? colorTween;
+    // Each region's last colour tween, played again when the region is struck again.
+    private Tween?[] _slotTweens = [];
 
     /// <summary>Bone name to material slot.</summary>
     public static IReadOnlyDictionary<string, int> Slots { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
@@ -48,7 +50,9 @@ public sealed class StickmanColorController : Behaviour
             return;
         if (colorTween is { IsActive: true })
             colorTween.Complete();
-        colorTween = meshRenderer.GetMaterial(slot).TweenColor(materialDamaged.Color, 0f);
+        if (_slotTweens.Length != meshRenderer.MaterialCount)
+            _slotTweens = new Tween?[meshRenderer.MaterialCount];
+        colorTween = _slotTweens[slot] = meshRenderer.GetMaterial(slot).TweenColor(materialDamaged.Color, 0f, _slotTweens[slot]);
     }
 
     private void InitialiseMaterials()

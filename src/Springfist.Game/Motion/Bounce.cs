@@ -29,8 +29,17 @@ public abstract class Bounce : Behaviour
     protected bool OverrideStartPos;
     protected bool IsFlying;
     private Rigidbody? _rigidbody;
-    private Routine? _trampolineJumped;
+    private DelayedCall _trampolineJumped;
     private Wait? _untilFlying;
+    private Action? _flyToOpponent;
+    // The flight's tween, played again for every flight, and its completion callbacks, made once.
+    private Tween? _flight;
+    private Action? _returnBack;
+    private static readonly Action ReopenHits = () =>
+    {
+        if (!GameProperties.IsBomb)
+            CombatProperties.IsHitApproved = true;
+    };
     private float _startPosX;
     private float _endPosX;
 
@@ -47,7 +56,7 @@ public abstract class Bounce : Behaviour
 
     protected void Init()
     {
-        _trampolineJumped = null;
+        _trampolineJumped = default;
         _rigidbody = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"{this} needs a rigid body on its object.");
         if (OverrideStartPos)
         {
@@ -79,8 +88,8 @@ public abstract class Bounce : Behaviour
 
     protected void Clear()
     {
-        StopRoutine(_trampolineJumped);
-        _trampolineJumped = null;
+        _trampolineJumped.Stop();
+        _trampolineJumped = default;
         if (_rigidbody is not null)
             Tweens.Kill(_rigidbody);
         CombatProperties.Hit -= FlyAwayFromOpponent;
@@ -94,36 +103,28 @@ public abstract class Bounce : Behaviour
         StopFlyingUp();
         StartWaitForJump();
         Tweens.Kill(Rigidbody);
-        Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime / FLY_BACK_DIVISOR).OnComplete(() =>
-        {
-            if (!GameProperties.IsBomb)
-                CombatProperties.IsHitApproved = true;
-        });
+        _flight = Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime / FLY_BACK_DIVISOR, _flight).OnComplete(ReopenHits);
     }
 
     protected virtual void StopFlyingUp() => Rigidbody.Velocity *= STOP_FACTOR;
 
     protected virtual void FlyToOpponent() =>
-        Rigidbody.TweenPositionX(_endPosX, GameProperties.FlyTime).OnComplete(ReturnBackToTrampoline);
+        _flight = Rigidbody.TweenPositionX(_endPosX, GameProperties.FlyTime, _flight).OnComplete(_returnBack ??= ReturnBackToTrampoline);
 
     protected void ReturnBackToTrampoline()
     {
         StopFlyingUp();
         StartWaitForJump();
-        Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime);
+        // Called from the flight's own completion, so the flight plays again as the way back.
+        _flight = Rigidbody.TweenPositionX(_startPosX, GameProperties.FlyTime, _flight);
     }
 
     protected void StartWaitForJump()
     {
-        StopRoutine(_trampolineJumped);
+        _trampolineJumped.Stop();
         IsFlying = false;
-        _trampolineJumped = StartRoutine(WaitForTrampolineJumped());
-    }
-
-    private IEnumerator<Wait?> WaitForTrampolineJumped()
-    {
-        yield return _untilFlying ??= Wait.Until(() => IsFlying);
-        FlyToOpponent();
+        // Once launched from the trampoline, the fighter flies at the opponent.
+        _trampolineJumped = CallAfter(_untilFlying ??= Wait.Until(() => IsFlying), _flyToOpponent ??= FlyToOpponent);
     }
 
     protected override void OnContact(Contact contact)

@@ -30,6 +30,9 @@ public sealed class EnemyRotation : StickmanRotation
     private float _direction;
     private EventList<Action>? _rotationEnded;
     private Level? _level;
+    // Kept callbacks of the delayed calls, so starting a period or an after-hit wait allocates nothing.
+    private Action? _periodOver;
+    private Action? _hitOver;
 
     public bool IsRotationApproved => _isRotationApproved;
     public bool IsSpinningBack => Hit;
@@ -82,7 +85,7 @@ public sealed class EnemyRotation : StickmanRotation
         if (_lastRotationEnded)
         {
             _lastRotationEnded = false;
-            StartRoutine(WaitForRotationHappen());
+            WaitForRotationHappen();
             return;
         }
         Rotate();
@@ -100,12 +103,11 @@ public sealed class EnemyRotation : StickmanRotation
 
     private static float RandSign() => GameRandom.Value > 0.5f ? 1f : -1f;
 
-    private IEnumerator<Wait?> WaitForRotationHappen()
+    private void WaitForRotationHappen()
     {
         CurrentPeriod = RandomTime();
         PeriodsStarted++;
-        yield return Wait.Seconds(CurrentPeriod);
-        _rotationEnded?.Raise();
+        CallAfter(CurrentPeriod, _periodOver ??= () => _rotationEnded?.Raise());
     }
 
     private void RotationEnded()
@@ -119,7 +121,7 @@ public sealed class EnemyRotation : StickmanRotation
         speed = CombatProperties.IsParry ? GameProperties.RotationSpeedEnemy / 3f : GameProperties.RotationSpeedEnemy;
         Hit = true;
         _isRotationApproved = false;
-        StartRoutine(wait());
+        CallAfter(GameProperties.TimeWithoutPose, _hitOver ??= HitOver);
     }
 
     private void DoRotate()
@@ -129,12 +131,11 @@ public sealed class EnemyRotation : StickmanRotation
         StopAllRoutines();
         _direction = GameRandom.Value > 0.8f ? -1f : 1f;
         _lastRotationEnded = false;
-        StartRoutine(WaitForRotationHappen());
+        WaitForRotationHappen();
     }
 
-    private IEnumerator<Wait?> wait()
+    private void HitOver()
     {
-        yield return Wait.Seconds(GameProperties.TimeWithoutPose);
         Hit = false;
         _isRotationApproved = true;
     }

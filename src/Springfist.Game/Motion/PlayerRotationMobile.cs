@@ -32,6 +32,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
     public float speed = 1f;
     private float screenWidth;
     private Tween? rotation;
+    private Action? _tumbleEnded;
     private Routine? waitBeforeRandomRotation;
     private Level? _level;
 
@@ -112,8 +113,9 @@ public sealed class PlayerRotationMobile : StickmanRotation
         _isPreviousRotationEnded = false;
         float a = GameRandom.Range(MinAngle, maxAngle);
         float sign = GameRandom.Value > 0.5f ? 1f : -1f;
-        rotation = Model.TweenLocalRotation(new Vector3(0f, 0f, a * sign), TUMBLE_TIME, RotateMode.Shortest)
-            .OnComplete(() => _isPreviousRotationEnded = true);
+        // The last tumble's tween plays again (it was killed or has ended by now) with a callback made once.
+        rotation = Model.TweenLocalRotation(new Vector3(0f, 0f, a * sign), TUMBLE_TIME, RotateMode.Shortest, rotation)
+            .OnComplete(_tumbleEnded ??= () => _isPreviousRotationEnded = true);
     }
 
     private void DisableRotation() => _isRotationApproved = false;

@@ -192,4 +192,70 @@ public sealed class RoutineTests : IDisposable
         Assert.False(ran);
         Assert.False(routine.IsRunning);
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0f)]
+    public void A_delayed_call_happens_on_the_frame_a_routine_with_the_same_wait_resumes_and_after_it(float seconds)
+    {
+        var order = new List<string>();
+        IEnumerator<Wait?> Routine()
+        {
+            yield return Wait.Seconds(seconds);
+            order.Add($"routine {GameTime.FrameCount}");
+        }
+        _owner.StartRoutine(Routine());
+        _owner.CallAfter(seconds, () => order.Add($"call {GameTime.FrameCount}"));
+        bool flag = false;
+        _owner.CallAfter(Wait.Until(() => flag), () => order.Add($"until {GameTime.FrameCount}"));
+
+        _host.RunFrames(5);
+        flag = true;
+        _host.RunFrames(2);
+
+        int frame = seconds > 0f ? 3 : 1;
+        Assert.Equal([$"routine {frame}", $"call {frame}", "until 6"], order);
+        Assert.Equal(0, _host.Routines.Count);
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("stop-all")]
+    [InlineData("deactivate")]
+    public void A_stopped_delayed_call_never_happens_and_its_old_handle_leaves_the_next_call_alone(string how)
+    {
+        int calls = 0;
+        Action count = () => calls++;
+        var first = _owner.CallAfter(0.05f, count);
+        switch (how)
+        {
+            case "handle": first.Stop(); break;
+            case "stop-all": _owner.StopAllRoutines(); break;
+            case "deactivate": _owner.GameObject.SetActive(false); break;
+        }
+        _owner.GameObject.SetActive(true);
+        _host.RunFrames(5);
+        Assert.Equal(0, calls);
+        Assert.False(first.IsRunning);
+
+        // The next call runs on the routine the first one left behind; the first handle no longer reaches it.
+        var second = _owner.CallAfter(0.05f, count);
+        first.Stop();
+        Assert.True(second.IsRunning);
+        _host.RunFrames(5);
+        Assert.Equal(1, calls);
+        Assert.False(second.IsRunning);
+    }
+
+    [Fact]
+    public void Overlapping_delayed_calls_each_happen_once_when_their_own_wait_is_over()
+    {
+        var order = new List<string>();
+        _owner.CallAfter(0.1f, () => order.Add("long"));
+        _host.RunFrames(1);
+        _owner.CallAfter(0.02f, () => order.Add("short"));
+        _owner.CallAfter(0.1f, () => order.Add("late"));
+        _host.RunFrames(10);
+        Assert.Equal(["short", "long", "late"], order);
+    }
 }

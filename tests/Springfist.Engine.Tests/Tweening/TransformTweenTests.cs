@@ -191,4 +191,65 @@ public sealed class TransformTweenTests : IDisposable
         Assert.False(punched.IsActive);
         Assert.Equal(0, _host.Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void An_ended_tween_given_back_plays_again_from_where_the_transform_is_with_fresh_settings()
+    {
+        bool firstCompleted = false;
+        var first = _t.TweenLocalPosition(new Vector3(1f, 0f, 0f), 0.5f).SetDelay(0.5f).OnComplete(() => firstCompleted = true);
+        _host.RunFrames(70);
+        Assert.True(firstCompleted);
+        Assert.False(first.IsActive);
+
+        var again = _t.TweenLocalPosition(new Vector3(1f, 2f, 0f), 1f, reuse: first);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsActive);
+        Assert.Equal(0f, again.Delay);
+        _host.RunFrames(30);
+        // Halfway by the default ease (out quad: 0.75), starting at once from where the first tween left the transform.
+        Near(new Vector3(1f, 1.5f, 0f), _t.LocalPosition, 0.02f);
+        firstCompleted = false;
+        _host.RunFrames(31);
+        Near(new Vector3(1f, 2f, 0f), _t.LocalPosition);
+        Assert.False(firstCompleted);
+        Assert.False(again.IsActive);
+    }
+
+    [Fact]
+    public void Only_an_ended_tween_of_the_same_helper_and_transform_is_played_again()
+    {
+        var other = new GameObject("Other").Transform;
+        var running = _t.TweenLocalPosition(Vector3.One, 1f);
+        var otherTransform = other.TweenLocalPosition(Vector3.One, 0f);
+        var otherHelper = _t.TweenLocalPositionY(1f, 0f);
+        _host.RunFrames(2);
+
+        Assert.NotSame(running, _t.TweenLocalPosition(Vector3.Zero, 1f, reuse: running));
+        Assert.NotSame(otherTransform, _t.TweenLocalPosition(Vector3.Zero, 1f, reuse: otherTransform));
+        Assert.NotSame(otherHelper, _t.TweenLocalPosition(Vector3.Zero, 1f, reuse: otherHelper));
+    }
+
+    [Fact]
+    public void A_tween_played_again_during_an_update_waits_for_the_next_one_and_is_killed_by_target()
+    {
+        var other = new GameObject("Other").Transform;
+        Tween? later = null;
+        Tween? replayed = null;
+        // The first tween completes in the first update and, from its callback, stops and replays a tween listed after it.
+        other.TweenPositionY(1f, 0f).OnComplete(() =>
+        {
+            later!.Kill();
+            replayed = _t.TweenPositionY(3f, 1f, reuse: later).SetEase(Ease.Linear);
+        });
+        later = _t.TweenPositionY(5f, 10f);
+        _host.RunFrames(1);
+
+        Assert.Same(later, replayed);
+        Assert.Equal(0f, _t.Position.Y);
+        _host.RunFrames(30);
+        Near(new Vector3(0f, 1.5f, 0f), _t.Position, 0.06f);
+        Assert.Equal(1, Tweens.Kill(_t));
+        Assert.False(replayed!.IsActive);
+    }
 }
