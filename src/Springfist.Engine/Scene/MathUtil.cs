@@ -9,6 +9,37 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary>
+    /// The inverse of an affine matrix (last column 0, 0, 0, 1), as a transform's is: the 3x3 part by its adjugate and
+    /// the translation carried through it. A general 4x4 inversion does three times the work, and the framework's
+    /// precompiled one is slow where the JIT never gets to recompile it. A singular matrix gives NaN everywhere.
+    /// </summary>
+    public static Matrix4x4 InvertAffine(in Matrix4x4 m)
+    {
+        // Row vectors: the rows of the 3x3 part are the images of the axes.
+        var r0 = new Vector3(m.M11, m.M12, m.M13);
+        var r1 = new Vector3(m.M21, m.M22, m.M23);
+        var r2 = new Vector3(m.M31, m.M32, m.M33);
+        var c0 = Vector3.Cross(r1, r2);
+        var c1 = Vector3.Cross(r2, r0);
+        var c2 = Vector3.Cross(r0, r1);
+        float det = Vector3.Dot(r0, c0);
+        if (MathF.Abs(det) < float.Epsilon)
+            return new Matrix4x4(float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN,
+                float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN, float.NaN);
+        float inv = 1f / det;
+        // The inverse's columns are the cofactor rows over the determinant.
+        c0 *= inv;
+        c1 *= inv;
+        c2 *= inv;
+        var t = new Vector3(m.M41, m.M42, m.M43);
+        return new Matrix4x4(
+            c0.X, c1.X, c2.X, 0f,
+            c0.Y, c1.Y, c2.Y, 0f,
+            c0.Z, c1.Z, c2.Z, 0f,
+            -Vector3.Dot(t, c0), -Vector3.Dot(t, c1), -Vector3.Dot(t, c2), 1f);
+    }
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 

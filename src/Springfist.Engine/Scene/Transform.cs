@@ -116,8 +116,7 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            return MathUtil.InvertAffine(LocalToWorld);
         }
     }
 
