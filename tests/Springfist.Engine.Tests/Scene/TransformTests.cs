@@ -99,7 +99,38 @@ public sealed class TransformTests : IDisposable
     {
         var a = new GameObject("A").Transform;
         var b = new GameObject("B").Transform;
-        b.SetParent(a);
-        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        // A has moved more often than B: moving a child from A to B must not bring back a version it already had.
+        for (int i = 0; i < 10; i++)
+            a.Position = new Vector3(i, 0f, 0f);
+        for (int i = 0; i < 8; i++)
+            b.Position = new Vector3(0f, i, 0f);
+        var child = new GameObject("Child").Transform;
+        child.SetParent(a, false);
+        var sibling = new GameObject("Sibling").Transform;
+        sibling.SetParent(a, false);
+
+        var seen = new HashSet<int> { child.Version };
+        void Changed(string what)
+        {
+            Assert.True(seen.Add(child.Version), $"{what} left the version at {child.Version}, seen before");
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            child.LocalPosition = new Vector3(i, 1f, 0f);
+            Changed("own move");
+        }
+        a.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        Changed("parent turn");
+        child.SetParent(b);
+        Changed("reparenting");
+        b.LocalScale = new Vector3(2f);
+        Changed("new parent scale");
+        child.SetParent(null);
+        Changed("unparenting");
+
+        int before = child.Version;
+        sibling.Position = new Vector3(9f, 9f, 9f);
+        a.Position = Vector3.Zero;
+        Assert.Equal(before, child.Version);
     }
 }
