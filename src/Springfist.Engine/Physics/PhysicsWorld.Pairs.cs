@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Springfist.Engine.Physics;
@@ -96,6 +98,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Which shapes the broad phase pairs up at all: not two of one body (Jitter's own rule) and not two of one group.
+    /// A fighter's limbs overlap each other all the time; keeping those pairs out of the broad phase spares every step
+    /// their bookkeeping and a call of <see cref="FilterPair"/> for each. A change of group reinserts the shape.
+    /// </summary>
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody))
+            return false;
+        int group = sa.Owner.GroupId;
+        return group == 0 || group != sb.Owner.GroupId;
+    }
+
     /// <summary>Called by Jitter for every pair whose bounding boxes overlap, during the step, on this thread.</summary>
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -152,27 +169,32 @@ public sealed partial class PhysicsWorld
         var qb = bodyB.Orientation;
         var pa = bodyA.Position;
         var pb = bodyB.Position;
+        // A pair already touching only needs to know whether it still overlaps: nothing is reported while it does and
+        // the margin test below decides when it lets go, so the penetration search of MprEpa is spared each step.
+        if (state.Touching)
+        {
+            if (NarrowPhase.Overlap(sa, sb, qa, qb, pa, pb) || SweptInto(sa, sb, out _, out _, out _))
+                return;
+            if (FarApart(sa, sb))
+            {
+                state.Touching = false;
+                if (state.Trigger)
+                    Queue(EventKind.TriggerExited, a, b, default);
+            }
+            return;
+        }
         bool touching = NarrowPhase.MprEpa(sa, sb, qa, qb, pa, pb,
             out var pointA, out var pointB, out var normal, out float penetration, EpaThreshold);
         bool predicted = false;
-        if (!touching && (bodyA.EnableCcd || bodyB.EnableCcd))
+        if (!touching && SweptInto(sa, sb, out pointA, out pointB, out normal))
         {
-            // A fast body may pass through a thin one within the step: sweep both along their velocities.
-            var va = bodyA.MotionType == MotionType.Static ? default : bodyA.Velocity;
-            var vb = bodyB.MotionType == MotionType.Static ? default : bodyB.Velocity;
-            if (NarrowPhase.Sweep(sa, sb, qa, qb, pa, pb, va, vb, out pointA, out pointB, out normal, out float toi)
-                && toi <= _stepDelta)
-            {
-                touching = true;
-                predicted = true;
-                penetration = 0f;
-            }
+            touching = true;
+            predicted = true;
+            penetration = 0f;
         }
 
         if (touching)
         {
-            if (state.Touching)
-                return;
             state.Touching = true;
             if (state.Trigger)
             {
@@ -198,15 +220,23 @@ public sealed partial class PhysicsWorld
             // Jitter's normal points from A to B; each side is told the direction away from the other.
             var contact = new Contact(a, b, -JitterMath.ToV(normal), penetration, relative, points, count);
             Queue(EventKind.Contact, a, b, contact);
-            return;
         }
+    }
 
-        if (state.Touching && FarApart(sa, sb))
+    /// <summary>A fast body may pass through a thin one within the step: both are swept along their velocities.</summary>
+    private bool SweptInto(ColliderShape sa, ColliderShape sb, out JVector pointA, out JVector pointB, out JVector normal)
+    {
+        JRigidBody bodyA = sa.RigidBody, bodyB = sb.RigidBody;
+        if (!bodyA.EnableCcd && !bodyB.EnableCcd)
         {
-            state.Touching = false;
-            if (state.Trigger)
-                Queue(EventKind.TriggerExited, a, b, default);
+            pointA = pointB = normal = default;
+            return false;
         }
+        var va = bodyA.MotionType == MotionType.Static ? default : bodyA.Velocity;
+        var vb = bodyB.MotionType == MotionType.Static ? default : bodyB.Velocity;
+        return NarrowPhase.Sweep(sa, sb, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position, va, vb,
+                out pointA, out pointB, out normal, out float toi)
+            && toi <= _stepDelta;
     }
 
     private static bool FarApart(ColliderShape sa, ColliderShape sb)

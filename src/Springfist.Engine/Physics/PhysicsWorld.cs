@@ -16,10 +16,14 @@ namespace Springfist.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    /// <summary>Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits.</summary>
-    public const int JointSubsteps = 4;
+    /// <summary>
+    /// Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits. Two keep a
+    /// spun chain of limbs joined within a millimetre and inside its cone and twist limits; each more costs a full solve.
+    /// </summary>
+    public const int JointSubsteps = 2;
 
     private readonly World _world;
+    private readonly PairTableTrim _pairTable;
     private readonly GameHost _host;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -41,6 +45,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             BroadPhaseFilter = new PairFilter(this),
         };
         _rayPre = RayPreFilter;
+        _pairTable = new PairTableTrim(_world.DynamicTree);
+        _world.DynamicTree.Filter = TreeFilter;
+        // A few dozen proxies need no rebalancing; Jitter's upkeep of the tree was a tenth of its broad phase.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         Array.Fill(_collisionMasks, ~0);
     }
 
@@ -101,6 +109,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             var rb = _bodies[i];
             rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep);
         }
+        _pairTable.Trim();
         _world.Step(fixedDeltaTime, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -374,6 +383,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             {
                 c.GroupId = group;
                 ForgetPairsOf(c);
+                // The broad phase keeps no pairs within a group: reinserting the shape lets it find them again.
+                if (c.Shape is { } shape && !_disposed)
+                    _world.DynamicTree.Update(shape);
             }
         }
     }
@@ -474,17 +486,30 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             _world.Remove(constraint);
     }
 
+    /// <summary>
+    /// Whether any joint holds a dynamic body. A joint between two kinematic bodies (an animated fighter's limbs) does
+    /// nothing, yet Jitter would still order its constraints for the solver every step, so such joints are switched off
+    /// until one of their bodies is free again.
+    /// </summary>
     private bool AnyJointHoldsDynamicBody()
     {
+        bool any = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
             if (joint.Socket is null)
                 continue;
-            if (joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false })
-                return true;
+            bool holds = joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false };
+            if (joint.Socket.IsEnabled != holds)
+            {
+                joint.Socket.IsEnabled = holds;
+                if (joint.Cone is not null)
+                    joint.Cone.IsEnabled = holds;
+                joint.Twist!.IsEnabled = holds;
+            }
+            any |= holds;
         }
-        return false;
+        return any;
     }
 
     private static long BodyPairKey(Rigidbody a, Rigidbody b) =>

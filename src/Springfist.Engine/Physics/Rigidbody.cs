@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -326,18 +327,18 @@ public sealed class Rigidbody : Behaviour
             }
             StepPosition = target;
             StepRotation = rotation;
-            body.Velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
-            body.AngularVelocity = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
+            // A resting body keeps the zero velocities it already has: each set wakes the body and checks its axes.
+            var velocity = JitterMath.ToJ((target - JitterMath.ToV(body.Position)) / dt);
+            if (velocity != body.Velocity)
+                body.Velocity = velocity;
+            var angular = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
+            if (angular != body.AngularVelocity)
+                body.AngularVelocity = angular;
             return;
         }
         if (t.Version != SyncedVersion)
         {
-            var position = t.Position;
-            var orientation = t.Rotation;
-            if (Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f)
-                body.Position = JitterMath.ToJ(position);
-            if (MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f)
-                body.Orientation = JitterMath.ToJ(orientation);
+            Teleport(body, t.Position, t.Rotation, dt);
             SyncedVersion = t.Version;
         }
         _driven = _drive;
@@ -348,6 +349,46 @@ public sealed class Rigidbody : Behaviour
         // Jitter prepares gravity at the end of a step for the next one, so a body's first step falls short of it.
         StepPosition = JitterMath.ToV(predicted) + (_gravityPrepared ? gravityStep : Vector3.Zero);
         StepRotation = JitterMath.ToQ(turned);
+    }
+
+    private const MotionAxes AllAngular = MotionAxes.AngularX | MotionAxes.AngularY | MotionAxes.AngularZ;
+
+    /// <summary>Moves a dynamic body to a pose its transform was given from outside (a carried ragdoll limb).</summary>
+    private static void Teleport(JRigidBody body, Vector3 position, Quaternion orientation, float dt)
+    {
+        bool moved = Vector3.DistanceSquared(position, JitterMath.ToV(body.Position)) > 1e-10f;
+        bool turned = MathF.Abs(Quaternion.Dot(orientation, JitterMath.ToQ(body.Orientation))) < 1f - 1e-7f;
+        if (!moved && !turned)
+            return;
+        ref var data = ref body.Data;
+        if ((body.AllowedMotion & AllAngular) != AllAngular || body.EnableCcd)
+        {
+            // Jitter's own setters know how locked axes and swept bounds follow a new pose.
+            if (turned)
+                body.Orientation = JitterMath.ToJ(orientation);
+            if (moved)
+                body.Position = JitterMath.ToJ(position);
+            return;
+        }
+        // A limb carried by its turning model moves every step. Jitter's pose setters would reinsert its shape into the
+        // broad phase at once (a search of the whole tree, twice); like any other motion of the step, the move is
+        // instead caught up with by the broad phase at the end of the step. The rest of what a setter does stays: the
+        // world inertia follows the turn, old contact points are dropped and the shape's box is where the body is.
+        if (moved)
+            data.Position = JitterMath.ToJ(position);
+        if (turned)
+        {
+            data.Orientation = JitterMath.ToJ(orientation);
+            var rotation = JMatrix.CreateFromQuaternion(data.Orientation);
+            var inverseInertia = body.InverseInertia;
+            JSymmetricMatrix.Transform(inverseInertia, rotation, out data.InverseInertiaWorld);
+        }
+        body.ClearContactCache();
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            ((IUpdatableBoundingBox)shapes[i]).UpdateWorldBoundingBox(dt);
+        if (!body.IsActive)
+            body.SetActivationState(true);
     }
 
     private void ApplyDrive(JRigidBody body, float dt)

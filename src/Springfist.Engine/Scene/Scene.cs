@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Engine;
@@ -12,6 +14,11 @@ public sealed class Scene
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Behaviour> _behaviours = [];
+    // The behaviours whose class has each per-frame hook of its own, in the order of _behaviours: most components
+    // (colliders, bodies, renderers, UI parts) have none, and calling their empty hooks was a large part of a pass.
+    private readonly List<Behaviour> _frameBehaviours = [];
+    private readonly List<Behaviour> _lateFrameBehaviours = [];
+    private readonly List<Behaviour> _physicsStepBehaviours = [];
     private readonly List<Behaviour> _pendingFirstActive = [];
     private readonly List<object> _destroyQueue = [];
     private readonly List<(GameObject Target, double At)> _delayedDestroys = [];
@@ -188,6 +195,13 @@ public sealed class Scene
     {
         b.IsCreated = true;
         _behaviours.Add(b);
+        var passes = PassesOf(b.GetType());
+        if ((passes & Passes.Frame) != 0)
+            _frameBehaviours.Add(b);
+        if ((passes & Passes.LateFrame) != 0)
+            _lateFrameBehaviours.Add(b);
+        if ((passes & Passes.PhysicsStep) != 0)
+            _physicsStepBehaviours.Add(b);
         _pendingFirstActive.Add(b);
         Call(b, Hook.Created);
         if (!b.IsDestroyed && b.Enabled && b.GameObject.ActiveInHierarchy && !b.IsLive)
@@ -231,20 +245,48 @@ public sealed class Scene
         }
     }
 
-    internal void RunPhysicsStep() => RunPass(Hook.PhysicsStep);
-    internal void RunFrame() => RunPass(Hook.Frame);
-    internal void RunLateFrame() => RunPass(Hook.LateFrame);
+    internal void RunPhysicsStep() => RunPass(_physicsStepBehaviours, Hook.PhysicsStep);
+    internal void RunFrame() => RunPass(_frameBehaviours, Hook.Frame);
+    internal void RunLateFrame() => RunPass(_lateFrameBehaviours, Hook.LateFrame);
 
-    private void RunPass(Hook hook)
+    private void RunPass(List<Behaviour> behaviours, Hook hook)
     {
         // Behaviours created during the pass join from the next pass on.
-        int count = _behaviours.Count;
+        int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = behaviours[i];
             if (b.IsLive && b.FirstActiveDone && !b.IsDestroyed)
                 Call(b, hook);
         }
+    }
+
+    [Flags]
+    private enum Passes : byte
+    {
+        None = 0,
+        Frame = 1,
+        LateFrame = 2,
+        PhysicsStep = 4,
+    }
+
+    private static readonly ConcurrentDictionary<Type, Passes> PassesByType = new();
+
+    /// <summary>The per-frame hooks a behaviour class declares itself or inherits from a class below Behaviour.</summary>
+    private static Passes PassesOf(Type type) => PassesByType.GetOrAdd(type, static t =>
+        (Overrides(t, "OnFrame") ? Passes.Frame : Passes.None)
+        | (Overrides(t, "OnLateFrame") ? Passes.LateFrame : Passes.None)
+        | (Overrides(t, "OnPhysicsStep") ? Passes.PhysicsStep : Passes.None));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == hook && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                    return true;
+        }
+        return false;
     }
 
     private void Call(Behaviour b, Hook hook)
@@ -441,6 +483,9 @@ public sealed class Scene
         {
             _anyDestroyed = false;
             _behaviours.RemoveAll(static b => b.IsDestroyed);
+            _frameBehaviours.RemoveAll(static b => b.IsDestroyed);
+            _lateFrameBehaviours.RemoveAll(static b => b.IsDestroyed);
+            _physicsStepBehaviours.RemoveAll(static b => b.IsDestroyed);
             _roots.RemoveAll(static g => g.IsDestroyed);
         }
     }

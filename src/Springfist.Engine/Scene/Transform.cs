@@ -16,6 +16,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _ownVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -23,7 +24,20 @@ public class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Bumped on every change to this transform or an ancestor; lets caches notice movement cheaply.</summary>
-    public int Version { get; private set; }
+    /// <remarks>
+    /// The sum of this transform's own change count and its ancestors', so a move of a fighter's root does not have to
+    /// visit every bone below it to tell them; reading it walks up the (shallow) hierarchy instead.
+    /// </remarks>
+    public int Version
+    {
+        get
+        {
+            int version = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent)
+                version += p._ownVersion;
+            return version;
+        }
+    }
 
     public Transform Root
     {
@@ -121,8 +135,18 @@ public class Transform : Component
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // Both local values first, then one change: the subtree below is marked once, not twice.
+        if (_parent is null)
+        {
+            _localRotation = Quaternion.Normalize(rotation);
+            _localPosition = position;
+        }
+        else
+        {
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+            _localPosition = _parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
@@ -132,8 +156,7 @@ public class Transform : Component
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathUtil.Deg2Rad * degrees);
         var offset = Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
-        Position = point + offset;
+        SetPositionAndRotation(point + offset, q * Rotation);
     }
 
     /// <summary>Rotates by Euler degrees about the local axes (or the world axes when <paramref name="world"/>).</summary>
@@ -161,6 +184,7 @@ public class Transform : Component
             if (ReferenceEquals(p, this))
                 throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant.");
 
+        int version = Version;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -172,6 +196,8 @@ public class Transform : Component
             scene?.RemoveRoot(GameObject);
 
         _parent = parent;
+        // The new ancestors count differently; this keeps the version rising for the transform and its subtree.
+        _ownVersion += version - Version;
         if (parent is not null)
             parent._children.Add(this);
         else
@@ -273,32 +299,34 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty)
-        {
-            // Children of a dirty transform are dirty already; still bump their versions so caches see the move.
-            BumpChildren();
-            return;
-        }
-        _dirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
+        _ownVersion++;
+        MarkSubtreeDirty();
     }
 
-    private void BumpChildren()
+    private void MarkSubtreeDirty()
     {
-        foreach (var child in _children)
-        {
-            child.Version++;
-            child.BumpChildren();
-        }
+        // Children of a dirty transform are dirty already (a child refreshes its parent first).
+        if (_dirty)
+            return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, rotation and translation written straight into one matrix: the same values as the product of the
+        // three, without two full matrix multiplications.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var scale = _localScale;
+        local.M11 *= scale.X; local.M12 *= scale.X; local.M13 *= scale.X;
+        local.M21 *= scale.Y; local.M22 *= scale.Y; local.M23 *= scale.Y;
+        local.M31 *= scale.Z; local.M32 *= scale.Z; local.M33 *= scale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _localToWorld = local;

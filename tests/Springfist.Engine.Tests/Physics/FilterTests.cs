@@ -85,4 +85,42 @@ public sealed class FilterTests : IDisposable
         _f.Steps(50);
         Assert.Equal(0.34f, second.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void Resting_limbs_of_a_group_touch_once_the_group_is_switched_off_and_not_again_when_it_is_back()
+    {
+        var root = _f.Object("Fighter", Vector3.Zero);
+        var group = root.AddComponent<PhysicsGroup>();
+        var (limbA, _) = _f.Capsule("LimbA", new Vector3(0f, 1f, 0f), 0.1f, 0.6f, CapsuleDirection.X, kinematic: true, parent: root.Transform);
+        _f.Capsule("LimbB", new Vector3(0.1f, 1.05f, 0f), 0.1f, 0.6f, CapsuleDirection.Y, kinematic: true, parent: root.Transform);
+        var log = PhysicsFixture.Listen(limbA);
+        _f.Steps(3);
+        Assert.Empty(log.Contacts);
+
+        // Neither limb moves, so only the change of group can bring the pair back.
+        group.Enabled = false;
+        _f.Steps(3);
+        Assert.Single(log.Contacts);
+
+        group.Enabled = true;
+        _f.Steps(3);
+        group.Enabled = false;
+        _f.Steps(3);
+        Assert.Equal(2, log.Contacts.Count);
+    }
+
+    [Fact]
+    public void A_crowd_with_more_pairs_than_a_small_pair_table_holds_reports_every_landing()
+    {
+        _f.StaticBox("Floor", Vector3.Zero, new Vector3(20f, 0.2f, 20f));
+        // Eighty balls side by side: each overlaps its neighbours' broad-phase boxes, some hundreds of pairs in all.
+        var logs = new List<Recorder>();
+        for (int x = 0; x < 10; x++)
+            for (int z = 0; z < 8; z++)
+                logs.Add(PhysicsFixture.Listen(_f.Ball($"Ball{x}.{z}", new Vector3(x * 0.55f - 2.5f, 0.6f, z * 0.55f - 2f)).Collider));
+
+        _f.Steps(40);
+
+        Assert.All(logs, log => Assert.Contains(log.Contacts, c => c.OtherObject.Name == "Floor"));
+    }
 }

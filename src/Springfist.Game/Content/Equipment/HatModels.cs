@@ -84,9 +84,25 @@ public static class HatModels
         return new Template(hatName, root => root.AddComponent(NewRenderer(number)));
     }
 
+    // Meshes are immutable, so every hat of a kind shares one; a level load used to build each hat's mesh afresh.
+    private static readonly Mesh?[] Built = new Mesh?[6];
+
+    private static Mesh SharedMesh(int number)
+    {
+        if ((uint)number >= (uint)Built.Length)
+            return CreateMesh(number);
+        var mesh = Volatile.Read(ref Built[number]);
+        if (mesh is null)
+        {
+            mesh = CreateMesh(number);
+            mesh = Interlocked.CompareExchange(ref Built[number], mesh, null) ?? mesh;
+        }
+        return mesh;
+    }
+
     internal static MeshRenderer NewRenderer(int number) => new()
     {
-        Mesh = CreateMesh(number),
+        Mesh = SharedMesh(number),
         SharedMaterial = new Material(Accessory.HatNames[number]),
     };
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using System.Reflection;
+using Jitter2.Collision;
+
+namespace Springfist.Engine.Physics;
+
+/// <summary>
+/// Keeps the broad phase's table of potential pairs sized to the pairs it holds. Jitter never lets that open-addressed
+/// table start below 16384 slots and walks every slot at the start of every step; with a few dozen colliders that walk
+/// is most of the collision phase. Jitter's own resize works at any power of two and grows the table back by itself
+/// when pairs pile up, so the table is resized to a few times its count whenever it is much larger. Without that
+/// resize (another Jitter build) nothing happens and the step is only slower.
+/// </summary>
+internal sealed class PairTableTrim
+{
+    private const int SmallestTable = 256;
+
+    private static readonly FieldInfo? PairSetField =
+        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    private readonly DynamicTree _tree;
+    private object? _set;
+    private Action<int>? _resize;
+
+    public PairTableTrim(DynamicTree tree) => _tree = tree;
+
+    /// <summary>Shrinks the table when it holds far fewer pairs than it has room for; call between steps.</summary>
+    public void Trim()
+    {
+        var (slots, count) = _tree.HashSetInfo;
+        // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
+        // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
+        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
+        if (slots < wanted * 2 || PairSetField is null)
+            return;
+        // The tree may replace its table object (when it empties), so the resize is bound to the current one.
+        var set = PairSetField.GetValue(_tree);
+        if (!ReferenceEquals(set, _set))
+        {
+            _set = set;
+            _resize = set?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]) is { ReturnType: var r } m
+                && r == typeof(void) ? m.CreateDelegate<Action<int>>(set) : null;
+        }
+        _resize?.Invoke(wanted);
+    }
+}
