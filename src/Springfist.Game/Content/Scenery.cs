@@ -22,8 +22,18 @@ public sealed class Scenery
     /// <summary>How far the ground slips under the floor, so that no crack opens along the floor's edges.</summary>
     private const float GroundTuck = 0.5f;
 
-    // The arena is seen up close and wide, where the stock cylinder's corners would show.
+    // The arena is seen up close and wide, where the stock cylinder's corners would show. Everything else is seen
+    // small or through fog, where fewer facets than the stock shapes' read as the same low-poly look.
     private static readonly Mesh Disc = Mesh.CreateCylinder(0.5f, 2f, 72);
+    private static readonly Mesh Trunk = Mesh.CreateCylinder(0.5f, 2f, 8);
+    private static readonly Mesh Cone = Mesh.CreateCone(0.5f, 1f, 16);
+    private static readonly Mesh Ball = Mesh.CreateSphere(0.5f, 16, 10);
+    private static readonly Mesh Hill = Mesh.CreateSphere(0.5f, 24, 12);
+
+    /// <summary>A 1 m square facing up; fog is worked out per pixel, so the ground needs no more triangles than this.</summary>
+    private static readonly Mesh Square = new("Square",
+        [new(-0.5f, 0f, -0.5f), new(-0.5f, 0f, 0.5f), new(0.5f, 0f, 0.5f), new(0.5f, 0f, -0.5f)],
+        [0, 1, 2, 0, 2, 3], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY]);
 
     private readonly SceneryData _data;
     private readonly SceneryPalette _palette;
@@ -84,7 +94,7 @@ public sealed class Scenery
         for (int i = 0; i < _data.Trees.Count; i++)
             Tree(m, _data.Trees[i], i % 2 == 0 ? _palette.Crown : _palette.CrownAlt);
         foreach (var hill in _data.Hills)
-            m.Add(Mesh.Sphere, hill.Position, new Vector3(hill.Size.X, 2f * hill.Size.Y, hill.Size.Z), _palette.Hill);
+            m.Add(Hill, hill.Position, new Vector3(hill.Size.X, 2f * hill.Size.Y, hill.Size.Z), _palette.Hill);
         Ground(m);
         return m.Bake("Scenery");
     }
@@ -96,9 +106,9 @@ public sealed class Scenery
         {
             float s = cloud.Size;
             var at = cloud.Position;
-            m.Add(Mesh.Sphere, at, new Vector3(s, 0.4f * s, 0.5f * s), Color.White);
-            m.Add(Mesh.Sphere, at + new Vector3(0.42f * s, -0.07f * s, -0.05f * s), new Vector3(0.72f * s, 0.32f * s, 0.45f * s), Color.White);
-            m.Add(Mesh.Sphere, at + new Vector3(-0.4f * s, -0.09f * s, -0.05f * s), new Vector3(0.6f * s, 0.27f * s, 0.4f * s), Color.White);
+            m.Add(Ball, at, new Vector3(s, 0.4f * s, 0.5f * s), Color.White);
+            m.Add(Ball, at + new Vector3(0.42f * s, -0.07f * s, -0.05f * s), new Vector3(0.72f * s, 0.32f * s, 0.45f * s), Color.White);
+            m.Add(Ball, at + new Vector3(-0.4f * s, -0.09f * s, -0.05f * s), new Vector3(0.6f * s, 0.27f * s, 0.4f * s), Color.White);
         }
         return m.Bake("Clouds");
     }
@@ -109,13 +119,13 @@ public sealed class Scenery
         var at = tree.Position;
         if (tree.Shape == "round")
         {
-            m.Add(Mesh.Cylinder, at + new Vector3(0f, 0.22f * h, 0f), new Vector3(0.1f * h, 0.22f * h, 0.1f * h), _palette.Trunk);
-            m.Add(Mesh.Sphere, at + new Vector3(0f, 0.64f * h, 0f), new Vector3(0.66f * h, 0.72f * h, 0.66f * h), crown);
+            m.Add(Trunk, at + new Vector3(0f, 0.22f * h, 0f), new Vector3(0.1f * h, 0.22f * h, 0.1f * h), _palette.Trunk);
+            m.Add(Ball, at + new Vector3(0f, 0.64f * h, 0f), new Vector3(0.66f * h, 0.72f * h, 0.66f * h), crown);
         }
         else
         {
-            m.Add(Mesh.Cylinder, at + new Vector3(0f, 0.14f * h, 0f), new Vector3(0.09f * h, 0.14f * h, 0.09f * h), _palette.Trunk);
-            m.Add(Mesh.Cone, at + new Vector3(0f, 0.6f * h, 0f), new Vector3(0.5f * h, 0.8f * h, 0.5f * h), crown);
+            m.Add(Trunk, at + new Vector3(0f, 0.14f * h, 0f), new Vector3(0.09f * h, 0.14f * h, 0.09f * h), _palette.Trunk);
+            m.Add(Cone, at + new Vector3(0f, 0.6f * h, 0f), new Vector3(0.5f * h, 0.8f * h, 0.5f * h), crown);
         }
     }
 
@@ -139,9 +149,7 @@ public sealed class Scenery
     {
         if (x1 <= x0 || z1 <= z0)
             return;
-        // The plane primitive is 10 m a side.
-        m.Add(Mesh.Plane, new Vector3((x0 + x1) * 0.5f, -GroundDrop, (z0 + z1) * 0.5f),
-            new Vector3((x1 - x0) / 10f, 1f, (z1 - z0) / 10f), _groundColor);
+        m.Add(Square, new Vector3((x0 + x1) * 0.5f, -GroundDrop, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 1f, z1 - z0), _groundColor);
     }
 
     /// <summary>Collects scaled, moved and coloured copies of meshes into one.</summary>
