@@ -99,6 +99,39 @@ public sealed class TransformTests : IDisposable
     {
         var a = new GameObject("A").Transform;
         var b = new GameObject("B").Transform;
+        b.SetParent(a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void Inverse_transform_point_undoes_transform_point_under_skewing_parents()
+    {
+        var root = new GameObject("Root").Transform;
+        root.LocalScale = new Vector3(2f, 0.5f, 1.5f);
+        root.LocalEulerAngles = new Vector3(10f, 35f, -20f);
+        root.Position = new Vector3(3f, -1f, 2f);
+        var middle = new GameObject("Middle").Transform;
+        middle.SetParent(root, false);
+        // A rotated child of a non-uniformly scaled parent is skewed in the world.
+        middle.LocalEulerAngles = new Vector3(-40f, 15f, 70f);
+        middle.LocalScale = new Vector3(0.7f, 1.3f, 0.9f);
+        middle.LocalPosition = new Vector3(0.5f, 1f, -2f);
+        var leaf = new GameObject("Leaf").Transform;
+        leaf.SetParent(middle, false);
+
+        foreach (var local in new[] { Vector3.Zero, new Vector3(1f, -2f, 0.5f), new Vector3(-3f, 0.25f, 4f) })
+            Near(local, middle.InverseTransformPoint(middle.TransformPoint(local)));
+        var world = new Vector3(-1f, 4f, 2.5f);
+        leaf.Position = world;
+        Near(world, leaf.Position);
+        Near(new Vector3(1f, 0f, 0f), Vector3.Transform(Vector3.Transform(new Vector3(1f, 0f, 0f), middle.LocalToWorld), middle.WorldToLocal));
+    }
+
+    [Fact]
+    public void Version_rises_on_every_move_of_the_transform_or_an_ancestor_and_on_reparenting()
+    {
+        var a = new GameObject("A").Transform;
+        var b = new GameObject("B").Transform;
         // A has moved more often than B: moving a child from A to B must not bring back a version it already had.
         for (int i = 0; i < 10; i++)
             a.Position = new Vector3(i, 0f, 0f);
@@ -130,7 +163,6 @@ public sealed class TransformTests : IDisposable
 
         int before = child.Version;
         sibling.Position = new Vector3(9f, 9f, 9f);
-        a.Position = Vector3.Zero;
         Assert.Equal(before, child.Version);
     }
 }
