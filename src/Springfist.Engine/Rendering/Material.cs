@@ -24,6 +24,12 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name;
+        CopyFrom(source);
+    }
+
+    /// <summary>Takes every setting of <paramref name="source"/> but the name (a kept material made to look like another).</summary>
+    public void CopyFrom(Material source)
+    {
         Color = source.Color;
         EmissionColor = source.EmissionColor;
         RenderQueue = source.RenderQueue;

@@ -73,8 +73,9 @@ public static class CombatProperties
         IsHitApproved = true;
         // No armour of the new level has been shattered yet; a flag left over from the last level would stop the tally.
         EnemyArmorOn = false;
-        playerPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
-        enemyPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
+        // Emptied rather than made anew: the tallies keep their room, and a fight's hits add to them without allocating.
+        playerPunchedBodyParts.Clear();
+        enemyPunchedBodyParts.Clear();
     }
 
     public static void ClearCombatData()

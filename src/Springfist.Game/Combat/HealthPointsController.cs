@@ -20,6 +20,12 @@ public sealed class HealthPointsController
     {
         _healthPoints = startValue;
         _slider = slider;
+        if (slider is not null)
+        {
+            // Made now and stopped before it runs, so the hits of the fight replay the bar's tween instead of making one.
+            _barTween = slider.TweenValue(slider.Value, 0f);
+            _barTween.Kill();
+        }
         startHp = startValue;
         _slider?.Value = 1f;
     }

@@ -51,7 +51,7 @@ public sealed class StickmanColorController : Behaviour
         if (colorTween is { IsActive: true })
             colorTween.Complete();
         if (_slotTweens.Length != meshRenderer.MaterialCount)
-            _slotTweens = new Tween?[meshRenderer.MaterialCount];
+            PrepareSlotTweens();
         colorTween = _slotTweens[slot] = meshRenderer.GetMaterial(slot).TweenColor(materialDamaged.Color, 0f, _slotTweens[slot]);
     }
 
@@ -72,5 +72,21 @@ public sealed class StickmanColorController : Behaviour
         // Every slot gets its own copy, so colouring one region leaves the others as they are.
         for (int i = 0; i < meshRenderer.MaterialCount; i++)
             meshRenderer.GetMaterial(i);
+        PrepareSlotTweens();
+    }
+
+    /// <summary>Each region's colour tween, made with the fighter and stopped before it runs, for the hits to replay.</summary>
+    private void PrepareSlotTweens()
+    {
+        if (meshRenderer is null)
+            return;
+        _slotTweens = new Tween?[meshRenderer.MaterialCount];
+        for (int i = 0; i < _slotTweens.Length; i++)
+        {
+            var material = meshRenderer.GetMaterial(i);
+            var tween = material.TweenColor(material.Color, 0f);
+            tween.Kill();
+            _slotTweens[i] = tween;
+        }
     }
 }

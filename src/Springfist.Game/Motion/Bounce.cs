@@ -70,6 +70,9 @@ public abstract class Bounce : Behaviour
         // The level value divides the start: a fighter starting at -6 with 4 flies to -1.5.
         _endPosX = _startPosX / GameProperties.DistanceBetweenPlayerAndEnemy;
         CombatProperties.Hit += FlyAwayFromOpponent;
+        // The flight's tween is made with the fighter and stopped before it runs; every flight of the fight replays it.
+        _flight = Rigidbody.TweenPositionX(Rigidbody.Position.X, 0f);
+        _flight.Kill();
         AdditionalInit();
         StartWaitForJump();
     }

@@ -49,6 +49,12 @@ public sealed class PlayerRotationMobile : StickmanRotation
         CombatProperties.Hit += DoRotateWhenEnemyHit;
         CombatProperties.OtherHit += DoPlayerRotate;
         screenWidth = Screen.Width;
+        // The tumble's tween is made now and stopped before it runs; every tumble of the fight replays it.
+        if (StickmanModel is not null)
+        {
+            rotation = StickmanModel.TweenLocalRotation(StickmanModel.LocalRotation, 0f);
+            rotation.Kill();
+        }
     }
 
     private void EnableRotation()

@@ -34,6 +34,26 @@ public sealed class MeshShatter : Behaviour, IMessageReceiver
     /// <summary>True once the piece has broken; a piece breaks once.</summary>
     public bool IsShattered { get; private set; }
 
+    // Made with the piece, so breaking it in the fight allocates none of them (the material's name is made again only
+    // if the piece's look was swapped meanwhile).
+    private string _shardName = "shard";
+    private string _materialName = "Shard shard";
+    private Material? _namedAfter;
+    private readonly Material _look = new();
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _shardName = $"{Name} shard";
+        NameAfter(GetComponentInChildren<MeshRenderer>()?.SharedMaterial);
+    }
+
+    private void NameAfter(Material? source)
+    {
+        _namedAfter = source;
+        _materialName = $"{source?.Name ?? "Shard"} shard";
+    }
+
     public void ReceiveMessage(string message, object? value)
     {
         if (message == MESSAGE && value is Vector3 point)
@@ -46,8 +66,7 @@ public sealed class MeshShatter : Behaviour, IMessageReceiver
             return;
         IsShattered = true;
         var (centre, size, rotation) = Bounds();
-        var renderers = GetComponentsInChildren<MeshRenderer>();
-        var material = ShardMaterial(renderers);
+        var material = ShardMaterial(GetComponentInChildren<MeshRenderer>());
         float edge = MathF.Max(0.02f, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * fragmentScale);
         var scene = GameObject.Scene!;
         for (int i = 0; i < fragmentCount; i++)
@@ -60,11 +79,12 @@ public sealed class MeshShatter : Behaviour, IMessageReceiver
             var direction = Vector3.Normalize(away + RandomDirection() * 0.35f);
             var velocity = direction * GameRandom.Range(minSpeed, maxSpeed) + Vector3.UnitY * upwardSpeed;
             var spin = RandomDirection() * GameRandom.Range(360f, 900f);
-            var shard = new GameObject($"{Name} shard", scene) { Layer = GameObject.Layer };
-            shard.Transform.SetPositionAndRotation(start, rotation);
-            shard.Transform.LocalScale = new Vector3(edge * GameRandom.Range(0.7f, 1.3f), edge * GameRandom.Range(0.5f, 1f), edge * GameRandom.Range(0.7f, 1.3f));
-            shard.AddComponent(new MeshRenderer { Mesh = Mesh.Box, SharedMaterial = new Material(material) { Name = $"{material.Name} shard" } });
-            shard.AddComponent(new ShatterFragment { Velocity = velocity, AngularVelocity = spin, Lifetime = lifetime });
+            var shard = ShardPool.Take(scene, _shardName);
+            var obj = shard.GameObject;
+            obj.Layer = GameObject.Layer;
+            obj.Transform.SetPositionAndRotation(start, rotation);
+            obj.Transform.LocalScale = new Vector3(edge * GameRandom.Range(0.7f, 1.3f), edge * GameRandom.Range(0.5f, 1f), edge * GameRandom.Range(0.7f, 1.3f));
+            shard.Launch(material, _materialName, velocity, spin, lifetime);
         }
         GameObject.SetActive(false);
     }
@@ -84,13 +104,26 @@ public sealed class MeshShatter : Behaviour, IMessageReceiver
     }
 
     /// <summary>A see-through copy of the piece's look, so the shards can fade.</summary>
-    private static Material ShardMaterial(List<MeshRenderer> renderers)
+    private Material ShardMaterial(MeshRenderer? renderer)
     {
-        var source = renderers.Count > 0 ? renderers[0].SharedMaterial : null;
-        var material = source is null ? new Material("Shard", Color.Gray) : new Material(source);
-        material.Transparent = true;
-        return material;
+        var source = renderer?.SharedMaterial;
+        if (!ReferenceEquals(source, _namedAfter))
+            NameAfter(source);
+        if (source is null)
+        {
+            _look.Name = "Shard";
+            _look.CopyFrom(DefaultLook);
+        }
+        else
+        {
+            _look.Name = source.Name;
+            _look.CopyFrom(source);
+        }
+        _look.Transparent = true;
+        return _look;
     }
+
+    private static readonly Material DefaultLook = new("Shard", Color.Gray);
 
     private static Vector3 RandomDirection()
     {

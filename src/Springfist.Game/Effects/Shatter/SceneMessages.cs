@@ -18,10 +18,15 @@ public static class SceneMessages
         if (!target.IsAlive)
             return 0;
         int received = 0;
-        foreach (var receiver in target.GetComponents<IMessageReceiver>())
+        // Components in order, without a list of them; a receiver may add or remove components, so the count is read each time.
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            receiver.ReceiveMessage(message, value);
-            received++;
+            if (components[i] is IMessageReceiver receiver)
+            {
+                receiver.ReceiveMessage(message, value);
+                received++;
+            }
         }
         return received;
     }

@@ -5,7 +5,10 @@ using Springfist.Engine.Timing;
 
 namespace quorvel.Scripts.Effects.Shatter;
 
-/// <summary>One shard of a broken piece: flies on a ballistic path while it tumbles and fades, then destroys itself.</summary>
+/// <summary>
+/// One shard of a broken piece: flies on a ballistic path while it tumbles and fades, then goes back to its scene's idle
+/// shards (see <see cref="Launch"/>).
+/// </summary>
 public sealed class ShatterFragment : Behaviour
 {
     public const float GRAVITY = 9.81f;
@@ -26,12 +29,21 @@ public sealed class ShatterFragment : Behaviour
 
     public float Age => _age;
 
-    protected override void OnCreated()
+    /// <summary>Sends the (inactive) shard off from where it is placed, looking like <paramref name="look"/>.</summary>
+    internal void Launch(Material look, string materialName, Vector3 velocity, Vector3 spin, float lifetime)
     {
-        base.OnCreated();
-        _renderer = GetComponent<MeshRenderer>();
+        _renderer ??= GetComponent<MeshRenderer>();
         if (_renderer?.SharedMaterial is { } material)
+        {
+            material.CopyFrom(look);
+            material.Name = materialName;
             _startAlpha = material.Color.A;
+        }
+        Velocity = velocity;
+        AngularVelocity = spin;
+        Lifetime = lifetime;
+        _age = 0f;
+        GameObject.SetActive(true);
     }
 
     protected override void OnFrame()
@@ -50,6 +62,6 @@ public sealed class ShatterFragment : Behaviour
             material.Color = material.Color.WithAlpha(_startAlpha * (1f - t));
         }
         if (_age >= Lifetime)
-            GameObject.Scene?.Destroy(GameObject);
+            ShardPool.Return(this);
     }
 }
