@@ -110,6 +110,27 @@ public sealed class ArmorTests : GameTest
     }
 
     [Fact]
+    public void A_piece_breaking_after_the_last_shards_have_flown_reuses_them()
+    {
+        var set = Enemy("head", "torso");
+        CombatProperties.EnemyArmorOn = false;
+        Hits(set, "head");
+        int burst = Host.Scene.FindObjectsOfType<ShatterFragment>().Count;
+        Host.Advance(1.5f);
+        Assert.Empty(Host.Scene.FindObjectsOfType<ShatterFragment>());
+
+        CombatProperties.EnemyArmorOn = false;
+        Hits(set, "spine");
+
+        var flying = Host.Scene.FindObjectsOfType<ShatterFragment>();
+        Assert.Equal(burst, flying.Count);
+        // The shards are the ones of the first burst, now in the look of the second piece.
+        Assert.Equal(burst, Host.Scene.FindObjectsOfType<ShatterFragment>(includeInactive: true).Count);
+        Assert.All(flying, s => Assert.StartsWith("Armor torso", s.GameObject.Name));
+        Assert.All(flying, s => Assert.Equal(0f, s.Age));
+    }
+
+    [Fact]
     public void Losing_shatters_only_the_pieces_that_are_shown()
     {
         var set = Player(helmet: true, vest: false);
