@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
@@ -58,11 +59,26 @@ public sealed class Scenery
         _clouds = new Material("Clouds", palette.Cloud) { Unlit = true };
     }
 
+    // The sceneries made so far for each layout's scenery data: levels of one layout in one palette share one, so its
+    // meshes are baked once and not on every level load.
+    private static readonly ConditionalWeakTable<SceneryData, List<Scenery>> Made = new();
+
     /// <summary>The scenery of a level: its layout's, in the palette the level asks for, around the layout's floor.</summary>
     public static Scenery For(LevelDefinition level)
     {
         var arena = level.Layout.Arena;
-        return new(level.Layout.Scenery, level.Palette, arena.FloorColor, new Vector2(arena.FloorSize.X, arena.FloorSize.Z));
+        var data = level.Layout.Scenery;
+        var floor = new Vector2(arena.FloorSize.X, arena.FloorSize.Z);
+        var made = Made.GetValue(data, static _ => []);
+        lock (made)
+        {
+            foreach (var scenery in made)
+                if (ReferenceEquals(scenery._palette, level.Palette) && scenery._groundColor == arena.FloorColor && scenery._floor == floor)
+                    return scenery;
+            var created = new Scenery(data, level.Palette, arena.FloorColor, floor);
+            made.Add(created);
+            return created;
+        }
     }
 
     /// <summary>
