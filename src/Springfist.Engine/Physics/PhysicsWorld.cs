@@ -486,30 +486,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             _world.Remove(constraint);
     }
 
-    /// <summary>
-    /// Whether any joint holds a dynamic body. A joint between two kinematic bodies (an animated fighter's limbs) does
-    /// nothing, yet Jitter would still order its constraints for the solver every step, so such joints are switched off
-    /// until one of their bodies is free again.
-    /// </summary>
     private bool AnyJointHoldsDynamicBody()
     {
-        bool any = false;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
             if (joint.Socket is null)
                 continue;
-            bool holds = joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false };
-            if (joint.Socket.IsEnabled != holds)
-            {
-                joint.Socket.IsEnabled = holds;
-                if (joint.Cone is not null)
-                    joint.Cone.IsEnabled = holds;
-                joint.Twist!.IsEnabled = holds;
-            }
-            any |= holds;
+            if (joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false })
+                return true;
         }
-        return any;
+        return false;
     }
 
     private static long BodyPairKey(Rigidbody a, Rigidbody b) =>
