@@ -22,7 +22,10 @@ public sealed class ArmorShatterRun : IHeadlessRun
         const int window = 60;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
-        SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level, AutoStart = true });
+        SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level });
+        // The fight starts without its screens' taps: only the fight is measured here.
+        host.RunFrames(3);
+        GameProperties.StartLevel();
         host.RunFrames(120);
         var manager = host.Scene.FindObjectOfType<LevelManager>() ?? throw new InvalidOperationException("No level manager.");
 

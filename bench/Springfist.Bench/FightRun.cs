@@ -37,13 +37,13 @@ public sealed class FightRun : IHeadlessRun
         while (true)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            bool fighting = run.Flow?.CurrentPhase == FightStarter.Phase.Fighting;
+            bool fighting = run.IsFighting;
             bool more = run.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             allocated += bytes;
             // Frames of the fight itself, neither loading a level nor deciding one.
-            if (fighting && run.Flow?.CurrentPhase == FightStarter.Phase.Fighting)
+            if (fighting && run.IsFighting)
             {
                 steadyFrames++;
                 steadyAllocated += bytes;

@@ -20,7 +20,10 @@ public sealed class LevelBounceRun : IHeadlessRun
         int level = BenchArgs.Int(args, "--level", 0);
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
-        SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level, AutoStart = true });
+        SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level });
+        // The fight starts without its screens' taps: only the fight is measured here.
+        host.RunFrames(3);
+        GameProperties.StartLevel();
         FrameTimings.WarmUp(host, warmup);
         if (GameProperties.CurrentLevel is null)
             throw new InvalidOperationException("No level came up.");

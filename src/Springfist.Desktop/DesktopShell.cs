@@ -98,11 +98,7 @@ public sealed class DesktopShell(DesktopOptions options)
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
                 BotDriver.Attach(host, FightBot.Create(bot));
-            SpringfistGame.Install(host, new GameStartOptions
-            {
-                LevelIndex = options.Level,
-                AutoStart = options.ScreenshotPath is not null && options.Autoplay is null,
-            });
+            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level });
             if (options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;
@@ -152,7 +148,7 @@ public sealed class DesktopShell(DesktopOptions options)
         int frameRate = -1;
         if (screenshot)
             Raylib.SetTargetFPS(0);
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !host.QuitRequested; frame++)
         {
             if (!screenshot && host.TargetFrameRate != frameRate)
             {

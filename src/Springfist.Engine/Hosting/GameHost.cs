@@ -89,6 +89,12 @@ public class GameHost : IDisposable
     public IPhysicsSimulation? Physics { get; set; }
     public IFrameRenderer? Renderer { get; set; }
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set once the game asked to quit; the window loop closes at the end of that frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the runner to end the game after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
     public bool RethrowHookExceptions { get; set; }
 
     /// <summary>Scenes by build index (0 is the loader, 1 the game); each builder creates the scene's root objects.</summary>

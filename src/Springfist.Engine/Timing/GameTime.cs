@@ -29,4 +29,7 @@ public static class Application
         get => GameHost.Require().TargetFrameRate;
         set => GameHost.Require().TargetFrameRate = value;
     }
+
+    /// <summary>Ends the game after the current frame.</summary>
+    public static void Quit() => GameHost.Require().RequestQuit();
 }

@@ -31,6 +31,13 @@ public sealed class AimBot : FightBot
 
     public override string Name => AIM;
 
+    public override bool BuysBonus => true;
+
+    // Every other time, so that one run meets both answers of each screen.
+    public override bool ClaimsPinata(int visit) => visit % 2 == 0;
+
+    public override bool AcceptsGoldOffer(int visit) => visit % 2 == 0;
+
     public override float Drag(Player player, Stickman opponent)
     {
         Bind(player, opponent);

@@ -1,99 +1,165 @@
 using System.Numerics;
+using Kettlewick;
+using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
+using Springfist.Engine.Input;
 using Springfist.Engine.Timing;
+using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Bots;
 
 /// <summary>
-/// Plays the game through the input state alone, as a player's finger would: taps to start a fight and to go on
-/// after the outcome, and during a fight holds a finger down and drags it as its bot decides. Late in every frame it
-/// looks at the screen and queues the touch for the next frame.
+/// Plays the game through the input state alone, as a player's finger would: it looks at the screen on show, taps
+/// the button its bot chooses there (at the button's place on the screen), and during a fight holds a finger down
+/// and drags it as its bot decides. Late in every frame it looks and queues the touch for the next frame.
 /// </summary>
 public sealed class BotDriver : Behaviour
 {
     public const int FINGER = 0;
 
-    /// <summary>Seconds a bot looks at a ready level, or at the outcome, before it taps.</summary>
-    public const float READY_TAP_DELAY = 0.4f;
-    public const float RESULT_TAP_DELAY = 1.2f;
+    /// <summary>Seconds a bot looks at a screen that accepts taps before it taps.</summary>
+    public const float TAP_DELAY = 0.5f;
+
+    /// <summary>Seconds of fighting after which a bot gives up on an undecided fight and restarts the level.</summary>
+    public const float FIGHT_TIMEOUT = 180f;
 
     /// <summary>A drag that would leave the screen lifts the finger this far from the edge and puts it down again in the middle.</summary>
     public const float EDGE_MARGIN = 80f;
 
     public FightBot? bot;
-    public FightStarter? flow;
+    public SceneUI? ui;
+    public OutcomeRecorder? recorder;
 
-    private FightStarter.Phase _seenPhase = FightStarter.Phase.Loading;
-    private double _phaseSeenAt;
+    private Button? _target;
+    private double _targetSeenAt;
     private bool _down;
     private bool _tapping;
     private Vector2 _position;
+    private int _pinataVisits = -1;
+    private int _offerVisits = -1;
+    private bool _pinataShown;
+    private bool _offerShown;
     private Level? _level;
     private Player? _player;
     private Stickman? _opponent;
 
-    /// <summary>Drives the game scene with <paramref name="bot"/> each time that scene is loaded.</summary>
-    public static void Attach(GameHost host, FightBot bot)
+    /// <summary>Drives the game scene with <paramref name="bot"/> each time that scene is loaded; adverts close by themselves.</summary>
+    public static void Attach(GameHost host, FightBot bot, Action<OutcomeRecorder>? onRecorder = null)
     {
         host.Scene.SceneLoaded += index =>
         {
             if (index != SpringfistGame.GAME_SCENE)
                 return;
             var scene = host.Scene;
-            new GameObject("Bot " + bot.Name, scene).AddComponent(new BotDriver { bot = bot, flow = scene.FindObjectOfType<FightStarter>() });
+            LocalAdNetwork.Instance.AutoClose = true;
+            var recorder = new GameObject("Outcome Recorder", scene).AddComponent(new OutcomeRecorder { levelManager = scene.FindObjectOfType<LevelManager>() });
+            onRecorder?.Invoke(recorder);
+            new GameObject("Bot " + bot.Name, scene).AddComponent(new BotDriver { bot = bot, ui = scene.FindObjectOfType<SceneUI>(), recorder = recorder });
         };
     }
 
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        var flow = this.flow;
-        if (flow is null || bot is null)
+        if (bot is null || ui is null)
             return;
         var input = GameObject.Scene!.Host.Input.Inject;
-        if (flow.CurrentPhase != _seenPhase)
-        {
-            _seenPhase = flow.CurrentPhase;
-            _phaseSeenAt = GameTime.Time;
-            // A tap ends when the screen changes; a drag that was going when the fight ended lets go.
-            _tapping = false;
-            if (_down)
-                Lift(input);
-        }
-        switch (_seenPhase)
-        {
-            case FightStarter.Phase.Ready:
-                Tap(input, READY_TAP_DELAY);
-                break;
-            case FightStarter.Phase.Result:
-                Tap(input, RESULT_TAP_DELAY);
-                break;
-            case FightStarter.Phase.Fighting:
-                Steer(input);
-                break;
-        }
-    }
-
-    private void Tap(Springfist.Engine.Input.InputFrameBuilder input, float delay)
-    {
         if (_tapping)
         {
+            // The press went down last frame; lift it over the same place so the button takes it as a click.
             Lift(input);
             _tapping = false;
-            // One tap per screen: the next comes only after the flow moves on.
-            _phaseSeenAt = double.MaxValue;
+            _target = null;
             return;
         }
-        if (_down || GameTime.Time - _phaseSeenAt < delay)
+        if (recorder is { IsFighting: true } fight && ui.GameWindow is { IsShown: true } game && !Covered())
+        {
+            if (fight.FightSeconds >= FIGHT_TIMEOUT && game.RestartButton is { } restart)
+            {
+                Aim(input, restart.Button);
+                return;
+            }
+            Steer(input);
             return;
-        Press(input);
+        }
+        if (_down)
+            Lift(input);
+        Aim(input, Covered() ? null : Choose());
+    }
+
+    /// <summary>An advert or another overlay above the screens takes every tap; the bot waits for it to close.</summary>
+    private static bool Covered() => MyAdsManager.IsShowingAds;
+
+    /// <summary>The button a player would press on the screen now on show, or null while there is nothing to press.</summary>
+    private Button? Choose()
+    {
+        var ui = this.ui!;
+        var bot = this.bot!;
+        Count(ui.PinataWindow, ref _pinataShown, ref _pinataVisits);
+        Count(ui.OfferWindow, ref _offerShown, ref _offerVisits);
+        if (Shown(ui.EquipmentWindow))
+        {
+            if (bot.BuysBonus && BonusChoice.Affordable(ui.EquipmentWindow!) is { } buy)
+                return buy;
+            return Pressable(ui.EquipmentWindow!.ContinueButton);
+        }
+        if (Shown(ui.PinataWindow))
+        {
+            var pinata = ui.PinataWindow!;
+            if (bot.ClaimsPinata(_pinataVisits))
+                return Pressable(pinata.claimFreePose) ?? Pressable(pinata.claimAddButton) ?? Pressable(pinata.ClaimButton);
+            return Pressable(pinata.RefuseButton);
+        }
+        if (Shown(ui.OfferWindow))
+            return bot.AcceptsGoldOffer(_offerVisits) ? Pressable(ui.OfferWindow!.ClaimButton) ?? Pressable(ui.OfferWindow.RefuseButton) : Pressable(ui.OfferWindow!.RefuseButton);
+        if (Shown(ui.VictoryWindow))
+            return Pressable(ui.VictoryWindow!.ContinueButton);
+        if (Shown(ui.BossFightVictory))
+            return Pressable(ui.BossFightVictory!.ContinueButton);
+        if (Shown(ui.LosingWindow))
+            return Pressable(ui.LosingWindow!.RestartButton);
+        if (Shown(ui.StartWindow))
+            return Pressable(ui.StartWindow!.StartButton);
+        return null;
+    }
+
+    /// <summary>Counts the times <paramref name="window"/> came on screen.</summary>
+    private static void Count(CanvasGroupBased? window, ref bool shown, ref int visits)
+    {
+        bool now = window is { IsShown: true };
+        if (now && !shown)
+            visits++;
+        shown = now;
+    }
+
+    private static bool Shown(CanvasGroupBased? window) => window is { IsShown: true, canvasGroup.Interactable: true };
+
+    private static Button? Pressable(MyButton? button) =>
+        button is { interactable: true, Button: { IsInteractable: true } engine } ? engine : null;
+
+    /// <summary>Taps <paramref name="target"/> once it has been on screen and pressable for a moment.</summary>
+    private void Aim(InputFrameBuilder input, Button? target)
+    {
+        if (!ReferenceEquals(target, _target))
+        {
+            _target = target;
+            _targetSeenAt = GameTime.UnscaledTime;
+            return;
+        }
+        if (target is null || GameTime.UnscaledTime - _targetSeenAt < TAP_DELAY || target.Transform is not RectTransform rect)
+            return;
+        _position = rect.CanvasRect.Center;
+        input.TouchDown(FINGER, _position);
+        _down = true;
         _tapping = true;
     }
 
-    private void Steer(Springfist.Engine.Input.InputFrameBuilder input)
+    private void Steer(InputFrameBuilder input)
     {
         if (!FindFighters())
             return;
@@ -115,14 +181,14 @@ public sealed class BotDriver : Behaviour
         input.TouchMove(FINGER, _position);
     }
 
-    private void Press(Springfist.Engine.Input.InputFrameBuilder input)
+    private void Press(InputFrameBuilder input)
     {
         _position = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.4f);
         input.TouchDown(FINGER, _position);
         _down = true;
     }
 
-    private void Lift(Springfist.Engine.Input.InputFrameBuilder input)
+    private void Lift(InputFrameBuilder input)
     {
         input.TouchUp(FINGER);
         _down = false;

@@ -19,6 +19,15 @@ public abstract class FightBot
     /// <summary>The drag over the next frame (0 holds still), given the player's fighter and the opponent.</summary>
     public abstract float Drag(Player player, Stickman opponent);
 
+    /// <summary>Buys a block on the bonus roll when one is on offer and affordable (otherwise goes on without).</summary>
+    public virtual bool BuysBonus => false;
+
+    /// <summary>Takes a pinata's reward (the free pose, the video or the claim) rather than refusing it, on the <paramref name="visit"/>th pinata screen (from 0).</summary>
+    public virtual bool ClaimsPinata(int visit) => false;
+
+    /// <summary>Watches the video of the gold-pinata offer rather than refusing it, on the <paramref name="visit"/>th offer (from 0).</summary>
+    public virtual bool AcceptsGoldOffer(int visit) => false;
+
     /// <summary>The bot called <paramref name="name"/>; throws naming the bots that exist for any other name.</summary>
     public static FightBot Create(string name) => name switch
     {

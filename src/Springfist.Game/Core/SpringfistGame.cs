@@ -5,6 +5,8 @@ using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
+using quorvel.Scripts.UI.Screens;
+using Kettlewick.Services;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;
@@ -15,11 +17,11 @@ namespace quorvel.Scripts.Core;
 /// <summary>How a runner wants the game to start.</summary>
 public sealed record GameStartOptions
 {
-    /// <summary>Main-list index to play first instead of the saved one (the saved progress is not changed).</summary>
+    /// <summary>
+    /// Main-list index to play first instead of the saved one. The saved progress moves to it, so the level played,
+    /// the level shown and the level a win advances from always agree.
+    /// </summary>
     public int? LevelIndex { get; init; }
-
-    /// <summary>Start each fight as soon as its level is ready (screenshots, bots) instead of on the first tap.</summary>
-    public bool AutoStart { get; init; }
 
     /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
     public string? DataRoot { get; init; }
@@ -47,6 +49,8 @@ public static class SpringfistGame
             throw new ArgumentOutOfRangeException(nameof(options), index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
+        if (options.LevelIndex is int first)
+            MoveProgressTo(first);
         host.SceneBuilders[LOADER_SCENE] = BuildLoaderScene;
         host.SceneBuilders[GAME_SCENE] = scene => BuildGameScene(scene, content, options);
         host.Start(LOADER_SCENE);
@@ -55,8 +59,20 @@ public static class SpringfistGame
 
     private static void BuildLoaderScene(Scene scene) => new GameObject("Loader", scene).AddComponent(new Loader());
 
-    /// <summary>The game scene: camera, light and sky, the level parent, the overlay, the sounds and the level manager.</summary>
-    public static LevelManager BuildGameScene(Scene scene, GameContent content, GameStartOptions options)
+    /// <summary>Puts the saved progress on main-list index <paramref name="index"/>, keeping the shown level in step with it.</summary>
+    public static void MoveProgressTo(int index)
+    {
+        Statistics.CurrentLevelNumber = index;
+        int shown = Statistics.PlayerLevel;
+        if (shown < 1 || (shown - 1) % LevelManager.LEVELS_IN_CYCLE != index)
+            Statistics.PlayerLevel = index + 1;
+    }
+
+    /// <summary>
+    /// The game scene: camera, light and sky, the services, sounds, effects and fireworks, the fight's HUD, every
+    /// screen of the flow, the level manager and the flow controller.
+    /// </summary>
+    public static MainController BuildGameScene(Scene scene, GameContent content, GameStartOptions options)
     {
         var settings = RenderSettings.Current;
         settings.SkyTopColor = Color.FromHex("#4A90D9");
@@ -67,7 +83,8 @@ public static class SpringfistGame
         var camera = new GameObject("Main Camera", scene) { Tag = Tags.MainCamera }.AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFE3F7") });
         camera.Transform.Position = new Vector3(0f, 8f, -27f);
 
-        var sounds = new GameObject("Sounds", scene).AddComponent(new SoundsSetUp
+        ServicesTemplate.Instantiate(scene);
+        new GameObject("Sounds", scene).AddComponent(new SoundsSetUp
         {
             Gong = ClipLibrary.Get(ClipLibrary.Gong),
             WinSound = ClipLibrary.Get(ClipLibrary.Win),
@@ -76,29 +93,35 @@ public static class SpringfistGame
             punchSounds = [.. ClipLibrary.PunchClips],
             hitSounds = [.. ClipLibrary.HitClips],
         });
-        _ = sounds;
-
         new GameObject(VibrationHandler.OBJECT_NAME, scene).AddComponent<VibrationHandler>();
         new GameObject("Data Loader", scene).AddComponent(new DataLoader());
+        new GameObject("Effects", scene).AddComponent(new Effects.Effects
+        {
+            hitEffect = EffectTemplates.Hit,
+            armorEffect = EffectTemplates.Armor,
+            pinataEffect = EffectTemplates.Pinata,
+            pinataGoldEffect = EffectTemplates.PinataGold,
+            minionDisappearEffect = EffectTemplates.MinionDisappear,
+        });
+        var fireworks = scene.Instantiate(EffectTemplates.Fireworks);
+        fireworks.SetActive(false);
 
         var hud = GameHud.Build(scene);
         CombatFeedbackUI.Build(hud.Canvas);
+        var screens = FlowScreens.Build(scene);
         var parent = new GameObject("Level Parent", scene);
         var manager = new GameObject("Level Manager", scene).AddComponent(new LevelManager
         {
             levelContainer = content.Main,
             bonusLevelContainer = content.Bonus,
             levelParent = parent.Transform,
-            levelTrackers = [hud.Track, hud.VictoryTrack],
+            levelTrackers = [hud.Track, screens.VictoryTrack],
         });
-        new GameObject("Flow", scene).AddComponent(new FightStarter
+        return new GameObject("Main Controller", scene).AddComponent(new MainController
         {
+            sceneUI = screens.SceneUI,
             levelManager = manager,
-            prompt = hud.Prompt,
-            banner = Harness.ResultBanner.Build(scene),
-            firstLevel = options.LevelIndex,
-            autoStart = options.AutoStart,
+            fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
-        return manager;
     }
 }

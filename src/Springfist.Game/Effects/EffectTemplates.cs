@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
@@ -20,6 +21,29 @@ public static class EffectTemplates
 
     public static readonly Template MinionDisappear = Burst("MinionDisappearEffect", duration: 1f, count: 30, speed: (0.8f, 2f), size: (0.2f, 0.35f),
         new Color(0.6f, 0.35f, 0.9f), new Color(0.85f, 0.8f, 0.95f), gravity: -0.2f);
+
+    /// <summary>The victory fireworks: coloured bursts over the arena, one after another until stopped.</summary>
+    public static readonly Template Fireworks = new("Fireworks", root =>
+    {
+        root.Transform.Position = new Vector3(0f, 7f, 4f);
+        var particles = new ParticleSystem();
+        particles.Main.Duration = 0.7f;
+        particles.Main.Loop = true;
+        particles.Main.PlayOnAwake = false;
+        particles.Main.StartLifetime = new ParticleSystem.FloatRange(0.8f, 1.3f);
+        particles.Main.StartSpeed = new ParticleSystem.FloatRange(4f, 7f);
+        particles.Main.StartSize = new ParticleSystem.FloatRange(0.14f, 0.26f);
+        particles.Main.StartColor = new ParticleSystem.ColorRange(new Color(1f, 0.35f, 0.5f), new Color(0.3f, 0.85f, 1f));
+        particles.Main.GravityModifier = 0.5f;
+        particles.Main.MaxParticles = 240;
+        particles.Emission.RateOverTime = 0f;
+        particles.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 60));
+        particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
+        particles.Shape.Radius = 3f;
+        particles.EndSize = 0.02f;
+        particles.EndColor = new Color(1f, 0.9f, 0.4f, 0f);
+        root.AddComponent(particles);
+    });
 
     private static Template Burst(string name, float duration, int count, (float Min, float Max) speed, (float Min, float Max) size,
         Color colorA, Color colorB, float gravity) =>

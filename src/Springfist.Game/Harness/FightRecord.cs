@@ -7,15 +7,33 @@ namespace quorvel.Scripts.Harness;
 /// <summary>
 /// What happened in one fight: the main-list index played, the outcome ("won", "lost" or "timeout"), the seconds of
 /// game time from the start to the outcome, the accepted hits (parries not counted) and parries of both fighters, and
-/// the health each fighter had left.
+/// the health each fighter had left, the kind of level, and the player's balance once the level was left.
 /// </summary>
-public sealed record FightRecord(int Level, string Result, float Seconds, int Hits, int Parries, float PlayerHp, float EnemyHp)
+public sealed record FightRecord(int Level, string Result, float Seconds, int Hits, int Parries, float PlayerHp, float EnemyHp,
+    string Kind = FightRecord.Ordinary, int Money = 0)
 {
     public const string Won = "won";
     public const string Lost = "lost";
     public const string Timeout = "timeout";
 
-    /// <summary>One line of JSON, e.g. {"level":0,"result":"won","seconds":23.4,"hits":7,"parries":2,"playerHp":50,"enemyHp":-25}.</summary>
+    public const string Ordinary = "ordinary";
+    public const string Boss = "boss";
+    public const string Pinata = "pinata";
+    public const string Gold = "gold";
+    public const string Bomb = "bomb";
+
+    /// <summary>The kind a level's parameters make it; a bomb level carries the pinata flag too and is a bomb level first.</summary>
+    public static string KindOf(quorvel.Scripts.Core.LevelProperties? properties) => properties switch
+    {
+        null => Ordinary,
+        { IsGold: true } => Gold,
+        { IsBomb: true } => Bomb,
+        { IsBoss: true } => Boss,
+        { IsPinata: true } => Pinata,
+        _ => Ordinary,
+    };
+
+    /// <summary>One line of JSON, e.g. {"level":0,"result":"won","seconds":23.4,"hits":7,"parries":2,"playerHp":50,"enemyHp":-25,"kind":"ordinary","money":100}.</summary>
     public string ToJson()
     {
         using var stream = new MemoryStream();
@@ -29,6 +47,8 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
             json.WriteNumber("parries", Parries);
             json.WriteNumber("playerHp", Math.Round((double)PlayerHp, 2));
             json.WriteNumber("enemyHp", Math.Round((double)EnemyHp, 2));
+            json.WriteString("kind", Kind);
+            json.WriteNumber("money", Money);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -9,25 +9,31 @@ public sealed record HeadlessFightOptions
 {
     public string Bot { get; init; } = FightBot.AIM;
     public int Fights { get; init; } = 1;
-    public int Level { get; init; }
+    public int? Level { get; init; }
     public int Seed { get; init; } = 1;
 
     /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
     public string? DataRoot { get; init; }
+
+    /// <summary>Where the save lives, as in play; null keeps it in memory so that every run starts from a fresh install.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Main-list index to start from instead of the saved one; null plays on from the save.</summary>
+    public int? StartLevel => Level;
 }
 
 /// <summary>
-/// The game without a window, played by a bot through injected input at a fixed 1/60 s per frame. Nothing is saved:
-/// the preference store stays in memory. Step it frame by frame, or <see cref="Run"/> it to the end.
+/// The game without a window, played by a bot through the real flow with injected input at a fixed 1/60 s per frame.
+/// The save stays in memory unless a data directory is given. Step it frame by frame, or <see cref="Run"/> it to the end.
 /// </summary>
 public sealed class HeadlessFight : IDisposable
 {
-    /// <summary>Frames past the last possible outcome after which a run is stopped as stuck (loading and taps included).</summary>
-    private const float SLACK_SECONDS_PER_FIGHT = 30f;
+    /// <summary>Seconds past the last possible outcome after which a run is stopped as stuck (screens, adverts and taps included).</summary>
+    private const float SLACK_SECONDS_PER_FIGHT = 60f;
 
     private readonly List<FightRecord> _records = [];
     private readonly Action<FightRecord>? _onRecord;
-    private FightStarter? _flow;
+    private OutcomeRecorder? _recorder;
 
     public HeadlessFight(HeadlessFightOptions options, Action<FightRecord>? onRecord = null)
     {
@@ -36,10 +42,20 @@ public sealed class HeadlessFight : IDisposable
         Options = options;
         _onRecord = onRecord;
         var bot = FightBot.Create(options.Bot);
-        Host = new HeadlessHost(new HostOptions { Seed = options.Seed, RethrowHookExceptions = true, LogToStderr = true });
-        BotDriver.Attach(Host, bot);
+        Host = new HeadlessHost(new HostOptions
+        {
+            Seed = options.Seed,
+            RethrowHookExceptions = true,
+            LogToStderr = true,
+            DataDirectory = options.DataDirectory,
+        });
+        BotDriver.Attach(Host, bot, recorder =>
+        {
+            _recorder = recorder;
+            recorder.Recorded += Record;
+        });
         SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = options.Level, DataRoot = options.DataRoot });
-        MaxFrames = (long)(options.Fights * (FightStarter.FIGHT_TIMEOUT + SLACK_SECONDS_PER_FIGHT) * 60f);
+        MaxFrames = (long)(options.Fights * (BotDriver.FIGHT_TIMEOUT + SLACK_SECONDS_PER_FIGHT) * 60f);
     }
 
     public HeadlessFightOptions Options { get; }
@@ -47,8 +63,11 @@ public sealed class HeadlessFight : IDisposable
     public IReadOnlyList<FightRecord> Records => _records;
     public bool IsDone => _records.Count >= Options.Fights;
 
-    /// <summary>The game scene's flow, once the scene is up.</summary>
-    public FightStarter? Flow => _flow;
+    /// <summary>What the bot run has seen of the flow, once the game scene is up.</summary>
+    public OutcomeRecorder? Recorder => _recorder;
+
+    /// <summary>A fight is running now (started and not yet decided).</summary>
+    public bool IsFighting => _recorder is { IsFighting: true };
     public long Frames { get; private set; }
     public long MaxFrames { get; }
 
@@ -58,14 +77,9 @@ public sealed class HeadlessFight : IDisposable
         if (IsDone)
             return false;
         if (Frames >= MaxFrames)
-            throw new InvalidOperationException($"The run played {Frames} frames without finishing {Options.Fights} fights; the flow is stuck in {_flow?.CurrentPhase}.");
+            throw new InvalidOperationException($"The run played {Frames} frames without finishing {Options.Fights} fights; the flow is stuck (fighting: {IsFighting}).");
         Host.RunFrame(HeadlessHost.FrameTime);
         Frames++;
-        if (_flow is null && Host.Scene.FindObjectOfType<FightStarter>() is { } flow)
-        {
-            _flow = flow;
-            flow.FightEnded += Record;
-        }
         return !IsDone;
     }
 

@@ -6,19 +6,17 @@ using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.UI;
 
-/// <summary>The in-fight overlay of the game scene: both health bars at the top, the level progress track, a start prompt.</summary>
+/// <summary>The in-fight overlay of the game scene: both health bars at the top, and the level progress track.</summary>
 public sealed class GameHud
 {
     private static readonly Color BarBack = new(0.08f, 0.1f, 0.14f, 0.55f);
 
-    private GameHud(Canvas canvas, Slider player, Slider enemy, LevelTracker track, LevelTracker victoryTrack, Text prompt)
+    private GameHud(Canvas canvas, Slider player, Slider enemy, LevelTracker track)
     {
         Canvas = canvas;
         PlayerBar = player;
         EnemyBar = enemy;
         Track = track;
-        VictoryTrack = victoryTrack;
-        Prompt = prompt;
     }
 
     public Canvas Canvas { get; }
@@ -27,11 +25,6 @@ public sealed class GameHud
 
     /// <summary>The track under the health bars.</summary>
     public LevelTracker Track { get; }
-
-    /// <summary>The track the victory screen shows (it marks the won point); kept invisible until that screen takes it.</summary>
-    public LevelTracker VictoryTrack { get; }
-
-    public Text Prompt { get; }
 
     public static GameHud Build(Scene scene)
     {
@@ -47,17 +40,7 @@ public sealed class GameHud
         var enemy = Bar(top, "Health Enemy", Level.HEALTH_BAR_ENEMY_TAG, FighterTemplate.EnemyColor, 260f, "ENEMY");
         var track = LevelTrackFactory.Create(top, "Level Track", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
 
-        var hidden = UIFactory.CreateStretched(canvas.Transform, "Victory Track Holder");
-        hidden.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var victoryTrack = LevelTrackFactory.Create(hidden, "Victory Level Track", new Vector2(0.5f), Vector2.Zero);
-
-        var prompt = UIFactory.CreateText(canvas.Transform, "Tap To Fight", "TAP TO FIGHT", 84f, Color.White,
-            new Vector2(900f, 140f), new Vector2(0.5f, 0.22f), bold: true);
-        prompt.OutlineWidth = 6f;
-        prompt.OutlineColor = new Color(0.1f, 0.12f, 0.18f, 0.85f);
-        prompt.RaycastTarget = false;
-        prompt.Enabled = false;
-        return new GameHud(canvas, player, enemy, track, victoryTrack, prompt);
+        return new GameHud(canvas, player, enemy, track);
     }
 
     private static Slider Bar(Transform parent, string name, string tag, Color color, float offsetX, string label)

@@ -9,30 +9,30 @@ namespace quorvel.Scripts.UI;
 /// </summary>
 public sealed class SceneUI : Behaviour
 {
-    public CanvasGroupBased? startWindow;
-    public CanvasGroupBased? pinataWindow;
-    public CanvasGroupBased? bossSplash;
-    public CanvasGroupBased? gameWindow;
-    public CanvasGroupBased? victoryWindow;
-    public CanvasGroupBased? losingWindow;
-    public CanvasGroupBased? tutorialWindow;
+    public StartWindow? startWindow;
+    public PinataWindow? pinataWindow;
+    public BossSplashWindow? bossSplash;
+    public GameWindow? gameWindow;
+    public VictoryWindow? victoryWindow;
+    public LosingWindow? losingWindow;
+    public TutorialWindow? tutorialWindow;
     public CanvasGroupBased? rewardWindow;
-    public CanvasGroupBased? offerWindow;
-    public CanvasGroupBased? bossFightVictory;
-    public CanvasGroupBased? equipmentWindow;
+    public PinataOfferWindow? offerWindow;
+    public BossFightVictoryWindow? bossFightVictory;
+    public EquipmentWindow? equipmentWindow;
     public CanvasGroupBased? shopWeaponAndPose;
 
-    public CanvasGroupBased? GameWindow => gameWindow;
-    public CanvasGroupBased? VictoryWindow => victoryWindow;
-    public CanvasGroupBased? LosingWindow => losingWindow;
-    public CanvasGroupBased? StartWindow => startWindow;
-    public CanvasGroupBased? BossSplashWindow => bossSplash;
-    public CanvasGroupBased? PinataWindow => pinataWindow;
-    public CanvasGroupBased? TutorialWindow => tutorialWindow;
+    public GameWindow? GameWindow => gameWindow;
+    public VictoryWindow? VictoryWindow => victoryWindow;
+    public LosingWindow? LosingWindow => losingWindow;
+    public StartWindow? StartWindow => startWindow;
+    public BossSplashWindow? BossSplashWindow => bossSplash;
+    public PinataWindow? PinataWindow => pinataWindow;
+    public TutorialWindow? TutorialWindow => tutorialWindow;
     public CanvasGroupBased? RewardWindow => rewardWindow;
-    public CanvasGroupBased? OfferWindow => offerWindow;
-    public CanvasGroupBased? BossFightVictory => bossFightVictory;
-    public CanvasGroupBased? EquipmentWindow => equipmentWindow;
+    public PinataOfferWindow? OfferWindow => offerWindow;
+    public BossFightVictoryWindow? BossFightVictory => bossFightVictory;
+    public EquipmentWindow? EquipmentWindow => equipmentWindow;
     public CanvasGroupBased? ShopWeaponAndPose => shopWeaponAndPose;
 
     protected override void OnFirstActive()
@@ -44,7 +44,7 @@ public sealed class SceneUI : Behaviour
 
     public void HideAll()
     {
-        foreach (var window in new[]
+        foreach (var window in new CanvasGroupBased?[]
                  {
                      startWindow, gameWindow, victoryWindow, losingWindow, bossSplash, pinataWindow, shopWeaponAndPose,
                      tutorialWindow, rewardWindow, offerWindow, bossFightVictory, equipmentWindow,
@@ -63,7 +63,7 @@ public sealed class SceneUI : Behaviour
     /// <summary>Activates or deactivates the object of every window (a developer tool).</summary>
     public void SetActiveAllWindow(bool value)
     {
-        foreach (var window in new[]
+        foreach (var window in new CanvasGroupBased?[]
                  {
                      gameWindow, victoryWindow, losingWindow, startWindow, bossSplash, pinataWindow, shopWeaponAndPose,
                      tutorialWindow, rewardWindow, offerWindow, bossFightVictory, equipmentWindow,

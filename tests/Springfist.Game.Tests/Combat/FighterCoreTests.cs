@@ -1,3 +1,4 @@
+using quorvel.Scripts.UI;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
@@ -17,7 +18,7 @@ public sealed class FighterCoreTests : GameTest
     public FighterCoreTests()
     {
         SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = 0 });
-        Assert.True(Host.RunUntil(() => Host.Scene.FindObjectOfType<FightStarter>() is { CurrentPhase: FightStarter.Phase.Ready }, 30));
+        Assert.True(Host.RunUntil(() => Host.Scene.FindObjectOfType<SceneUI>() is { StartWindow.IsShown: true }, 30));
         _manager = Host.Scene.FindObjectOfType<LevelManager>()!;
         var level = GameProperties.CurrentLevel!;
         _player = level.GetComponentInChildren<Player>()!;

@@ -23,18 +23,19 @@ public sealed class WindowTests : GameTest
 
     private double Now => Host.Time.UnscaledTime;
 
-    private RecordingWindow Window(float showDelay, float fadeIn, float fadeOut, bool shown = false)
+    private RecordingWindow Window(float showDelay, float fadeIn, float fadeOut, bool shown = false) =>
+        Window(new RecordingWindow(), showDelay, fadeIn, fadeOut, shown);
+
+    private T Window<T>(T window, float showDelay, float fadeIn, float fadeOut, bool shown = false) where T : CanvasGroupBased
     {
         var canvas = UIFactory.CreateCanvas("Canvas", scene: Host.Scene);
         var rect = UIFactory.CreateStretched(canvas.Transform, "Window");
         var group = rect.GameObject.AddComponent(new CanvasGroup { Alpha = shown ? 1f : 0f, Interactable = shown, BlocksRaycasts = shown });
-        var window = rect.GameObject.AddComponent(new RecordingWindow
-        {
-            canvasGroup = group,
-            showDelay = showDelay,
-            fadeInDuration = fadeIn,
-            fadeOutDuration = fadeOut,
-        });
+        window.canvasGroup = group;
+        window.showDelay = showDelay;
+        window.fadeInDuration = fadeIn;
+        window.fadeOutDuration = fadeOut;
+        rect.GameObject.AddComponent(window);
         window.IsShown = shown;
         Host.RunFrames(1);
         return window;
@@ -130,15 +131,19 @@ public sealed class WindowTests : GameTest
     [InlineData(false, new[] { "game", "tutorial" })]
     public void The_screen_set_hides_everything_and_a_started_level_swaps_start_for_game(bool tutorialComplete, string[] shownAfterStart)
     {
-        var windows = new Dictionary<string, RecordingWindow>();
-        foreach (var name in new[] { "start", "game", "victory", "tutorial" })
-            windows[name] = Window(0f, 0f, 0f, shown: true);
+        var windows = new Dictionary<string, CanvasGroupBased>
+        {
+            ["start"] = Window(new StartWindow(), 0f, 0f, 0f, shown: true),
+            ["game"] = Window(new GameWindow(), 0f, 0f, 0f, shown: true),
+            ["victory"] = Window(new VictoryWindow(), 0f, 0f, 0f, shown: true),
+            ["tutorial"] = Window(new TutorialWindow(), 0f, 0f, 0f, shown: true),
+        };
         var holder = new GameObject("SceneUI", Host.Scene).AddComponent(new SceneUI
         {
-            startWindow = windows["start"],
-            gameWindow = windows["game"],
-            victoryWindow = windows["victory"],
-            tutorialWindow = windows["tutorial"],
+            startWindow = (StartWindow)windows["start"],
+            gameWindow = (GameWindow)windows["game"],
+            victoryWindow = (VictoryWindow)windows["victory"],
+            tutorialWindow = (TutorialWindow)windows["tutorial"],
         });
         Host.RunFrames(1);
         Assert.All(windows.Values, w => Assert.False(w.IsShown));

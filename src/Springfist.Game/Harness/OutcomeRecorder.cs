@@ -1,0 +1,112 @@
+using Kettlewick;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Shop;
+using Springfist.Engine;
+using Springfist.Engine.Events;
+using Springfist.Engine.Timing;
+
+namespace quorvel.Scripts.Harness;
+
+/// <summary>
+/// Watches the flow and writes down each level's outcome: the fight from its start to its win or loss (or to the
+/// restart that called it off), and the balance once the player has left the level's screens behind.
+/// </summary>
+public sealed class OutcomeRecorder : Behaviour
+{
+    private readonly EventList<Action<FightRecord>> _recorded = new();
+
+    public LevelManager? levelManager;
+
+    private FightRecorder? _counting;
+    private double _startedAt;
+    private int _level;
+    private string _kind = FightRecord.Ordinary;
+    private FightRecord? _pending;
+    private bool _deciding;
+
+    /// <summary>Raised once per level outcome, when the next level is made current.</summary>
+    public event Action<FightRecord> Recorded { add => _recorded.Add(value); remove => _recorded.Remove(value); }
+
+    /// <summary>A fight is running: started, and neither won, lost nor called off.</summary>
+    public bool IsFighting => _counting is not null && !_deciding;
+
+    /// <summary>Game seconds since the running fight started; 0 when none runs.</summary>
+    public float FightSeconds => IsFighting ? (float)(GameTime.Time - _startedAt) : 0f;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        GameProperties.StartGame += Started;
+        GameProperties.LevelChanged += LevelChanged;
+        if (levelManager is not null)
+        {
+            levelManager.OnLevelCompleted += Won;
+            levelManager.OnLevelNotPassed += Lost;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        GameProperties.StartGame -= Started;
+        GameProperties.LevelChanged -= LevelChanged;
+        if (levelManager is not null)
+        {
+            levelManager.OnLevelCompleted -= Won;
+            levelManager.OnLevelNotPassed -= Lost;
+        }
+        _counting?.Dispose();
+    }
+
+    private void Started()
+    {
+        _counting?.Dispose();
+        _deciding = false;
+        _startedAt = GameTime.Time;
+        _kind = FightRecord.KindOf(GameProperties.LevelProperties);
+        _level = _kind == FightRecord.Gold ? GameProperties.LevelProperties!.bonusLevelID : Statistics.CurrentLevelNumber;
+        _counting = new FightRecorder(_level);
+    }
+
+    private void Won() => Decide(FightRecord.Won);
+
+    private void Lost() => Decide(FightRecord.Lost);
+
+    private void Decide(string result)
+    {
+        if (_counting is null || _deciding)
+            return;
+        _deciding = true;
+        float seconds = (float)(GameTime.Time - _startedAt);
+        // The outcome arrives in the middle of the deciding hit's dispatch: the tallies are read once that hit has
+        // been counted by everyone who listens to it.
+        StartRoutine(Finish(result, seconds));
+    }
+
+    private IEnumerator<Wait?> Finish(string result, float seconds)
+    {
+        yield return Wait.NextFrame;
+        Take(result, seconds);
+    }
+
+    private void Take(string result, float seconds)
+    {
+        var counting = _counting;
+        _counting = null;
+        _deciding = false;
+        if (counting is null)
+            return;
+        _pending = counting.Finish(result, seconds) with { Kind = _kind };
+    }
+
+    private void LevelChanged()
+    {
+        // A level reloaded while its fight still ran was called off.
+        if (_counting is not null && !_deciding)
+            Take(FightRecord.Timeout, (float)(GameTime.Time - _startedAt));
+        if (_pending is not { } record)
+            return;
+        _pending = null;
+        _recorded.Raise(record with { Money = PlayerInfo.CurrentMoney });
+    }
+}

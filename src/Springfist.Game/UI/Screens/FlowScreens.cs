@@ -1,0 +1,43 @@
+using Springfist.Engine;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.UI.Screens;
+
+/// <summary>Builds every window of the flow on one canvas above the fight's HUD and the screen set that holds them.</summary>
+public static class FlowScreens
+{
+    public const int SORT_ORDER = 10;
+
+    public sealed record Built(SceneUI SceneUI, LevelTracker VictoryTrack);
+
+    public static Built Build(Scene scene)
+    {
+        var canvas = UIFactory.CreateCanvas("Screens UI", SORT_ORDER, scene);
+        var root = canvas.Transform;
+        // Sibling order is drawing order: the in-game screen lowest, the end-of-level screens over it.
+        var game = StartScreens.BuildGame(root);
+        var start = StartScreens.BuildStart(root);
+        var (victory, track) = ResultScreens.BuildVictory(root);
+        var losing = ResultScreens.BuildLosing(root);
+        var bossVictory = ResultScreens.BuildBossVictory(root);
+        var pinata = PinataScreens.BuildPinata(root);
+        var offer = PinataScreens.BuildOffer(root);
+        var equipment = EquipmentScreen.Build(root);
+        var splash = ResultScreens.BuildBossSplash(root);
+        var tutorial = ResultScreens.BuildTutorial(scene);
+        var ui = canvas.GameObject.AddComponent(new SceneUI
+        {
+            startWindow = start,
+            pinataWindow = pinata,
+            bossSplash = splash,
+            gameWindow = game,
+            victoryWindow = victory,
+            losingWindow = losing,
+            tutorialWindow = tutorial,
+            offerWindow = offer,
+            bossFightVictory = bossVictory,
+            equipmentWindow = equipment,
+        });
+        return new Built(ui, track);
+    }
+}

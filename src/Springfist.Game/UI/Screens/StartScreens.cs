@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kettlewick;
+using quorvel.Scripts.Shop;
+using Springfist.Engine;
+using Springfist.Engine.UI;
+
+namespace quorvel.Scripts.UI.Screens;
+
+/// <summary>The start and in-game screens, with the settings panel that both carry.</summary>
+public static class StartScreens
+{
+    public const string TAP_TO_PLAY = "TAP TO PLAY";
+
+    /// <summary>Height below the top of the screen of the row of round buttons (under the health bars and the track).</summary>
+    private const float ButtonRowY = -400f;
+
+    public static StartWindow BuildStart(Transform canvas)
+    {
+        var (root, group) = ScreenLook.WindowRoot(canvas, "Start Window");
+        var level = ScreenLook.Title(root, "Level", "LEVEL 1", 150f, new Vector2(960f, 190f), new Vector2(0.5f, 0.7f));
+        // Tapping anywhere in the middle of the screen starts; the buttons around it sit on top and take their own taps.
+        var start = ScreenLook.TapArea(root, "Start Button", new Vector2(0f, 0.16f), new Vector2(1f, 0.78f), new MyButton());
+        var tap = ScreenLook.Title(root, "Tap To Play", TAP_TO_PLAY, 92f, new Vector2(900f, 130f), new Vector2(0.5f, 0.3f));
+        var hand = UIFactory.CreateImage(root, "Tap Hand", new Vector2(120f), Color.White, ScreenIcons.Hand, new Vector2(0.5f, 0.3f), new Vector2(0f, -140f));
+        hand.RaycastTarget = false;
+        hand.GameObject.AddComponent(new Pulse { scale = 0.12f, time = 0.6f });
+        root.GameObject.AddComponent(new TapToPlayAnimation { text = tap });
+
+        var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(230f, 150f),
+            new MyButton(), ScreenIcons.Bag);
+        var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
+        WeaponNotice(root);
+        var settings = Settings(root, canvas);
+        return ScreenLook.AddWindow(root, group, new StartWindow
+        {
+            currentLevelText = level,
+            restartButton = restart,
+            startButton = start,
+            WeaponAndPosesShop = shop,
+            settings = settings,
+        }, fadeIn: 0.25f, fadeOut: 0.15f);
+    }
+
+    public static GameWindow BuildGame(Transform canvas)
+    {
+        var (root, group) = ScreenLook.WindowRoot(canvas, "Game Window");
+        var level = ScreenLook.Title(root, "Level", "LEVEL 1", 50f, new Vector2(300f, 64f), new Vector2(0.5f, 1f), new Vector2(0f, -34f));
+        var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 110f, new Vector2(0f, 1f), new Vector2(95f, ButtonRowY), new MyButton());
+        var settings = Settings(root, canvas);
+        return ScreenLook.AddWindow(root, group, new GameWindow
+        {
+            currentLevelText = level,
+            restartButton = restart,
+            settings = settings,
+        }, fadeIn: 0.2f, fadeOut: 0.15f);
+    }
+
+    /// <summary>The equipped weapon on the start screen, swapped for a notice on levels where weapons are not used.</summary>
+    private static void WeaponNotice(Transform root)
+    {
+        var holder = UIFactory.CreateRect(root, "Weapon Notice");
+        holder.SetAnchor(new Vector2(1f, 0f), new Vector2(-250f, 150f), new Vector2(420f, 130f));
+        var content = UIFactory.CreateImage(holder, "Weapon", new Vector2(420f, 110f), new Color(0.1f, 0.12f, 0.18f, 0.6f), Sprite.Pill);
+        content.RaycastTarget = false;
+        var weapon = ScreenLook.Label(content.Transform, "Label", "", 40f, new Vector2(380f, 80f), new Vector2(0.5f), color: Color.White);
+        content.GameObject.AddComponent(new EquippedWeaponLabel { label = weapon });
+        var notice = UIFactory.CreateImage(holder, "No Weapon", new Vector2(420f, 110f), ScreenLook.Lose.WithAlpha(0.9f), Sprite.Pill);
+        notice.RaycastTarget = false;
+        ScreenLook.Label(notice.Transform, "Label", "NO WEAPONS HERE", 38f, new Vector2(380f, 80f), new Vector2(0.5f), color: Color.White);
+        notice.GameObject.SetActive(false);
+        holder.GameObject.AddComponent(new ShowNoWeapon { content = content.GameObject, noWeapon = notice.GameObject });
+    }
+
+    /// <summary>The settings toggle (top right) and its panel with the sound and vibration switches.</summary>
+    private static SettingButton Settings(Transform root, Transform canvas)
+    {
+        var background = UIFactory.CreateStretched(root, "Settings Background");
+        var backGroup = background.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        ScreenLook.Dim(background, 0.45f).RaycastTarget = false;
+
+        var panel = UIFactory.CreateStretched(root, "Settings Panel");
+        var panelGroup = panel.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var card = ScreenLook.Card(panel, "Panel", new Vector2(720f, 640f), new Vector2(0.5f), new Vector2(0f, 60f));
+        ScreenLook.Label(card.Transform, "Title", "SETTINGS", 70f, new Vector2(600f, 90f), new Vector2(0.5f, 1f), new Vector2(0f, -80f));
+        Switch(card.Transform, "Sound", "SOUND", 120f, ScreenIcons.SoundOn, ScreenIcons.SoundOff, new SoundButton());
+        Switch(card.Transform, "Vibration", "VIBRATION", -40f, ScreenIcons.VibroOn, ScreenIcons.VibroOff, new VibroButton());
+        var close = ScreenLook.Pill(card.Transform, "Close", "CLOSE", new Vector2(340f, 110f), ScreenLook.Action, new Vector2(0.5f, 0f),
+            new Vector2(0f, 90f), new HideSettingsButton());
+
+        return ScreenLook.Round(root, "Settings Button", ScreenIcons.Gear, 120f, new Vector2(1f, 1f), new Vector2(-100f, ButtonRowY), new SettingButton
+        {
+            childBackground = backGroup,
+            childCanvas = panelGroup,
+            _settingsButton = close,
+        });
+    }
+
+    private static void Switch<T>(Transform card, string name, string label, float y, Sprite on, Sprite off, T button) where T : MyButton
+    {
+        ScreenLook.Label(card, name + " Label", label, 52f, new Vector2(380f, 80f), new Vector2(0.5f), new Vector2(-110f, y), alignmentLeft: true);
+        var round = UIFactory.CreateImage(card, name + " Switch", new Vector2(130f), ScreenLook.Action, Sprite.Circle, new Vector2(0.5f), new Vector2(200f, y));
+        var icon = UIFactory.CreateImage(round.Transform, "Icon", new Vector2(84f), Color.White, on);
+        icon.RaycastTarget = false;
+        round.GameObject.AddComponent(new Button { TargetGraphic = round });
+        switch (button)
+        {
+            case SoundButton sound:
+                sound.targetImage = icon;
+                sound.onImage = on;
+                sound.offImage = off;
+                break;
+            case VibroButton vibro:
+                vibro.targetImage = icon;
+                vibro.onImage = on;
+                vibro.offImage = off;
+                break;
+        }
+        round.GameObject.AddComponent(button);
+    }
+}
