@@ -41,6 +41,7 @@ public class GameHost : IDisposable
         RethrowHookExceptions = Options.RethrowHookExceptions;
         Time = new Clock();
         Random = new RandomSource(Options.Seed);
+        EffectsRandom = new RandomSource(unchecked(Options.Seed * 31 + 17));
         Scene = new Scene(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenEngine(this);
@@ -79,6 +80,12 @@ public class GameHost : IDisposable
     public Logger Log { get; }
     public Clock Time { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The random source of what is only seen (particles): seeded from the same seed, but apart from <see cref="Random"/>
+    /// so that how many sparks a blow makes never changes what the game draws next.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
     public Scene Scene { get; }
     public RoutineScheduler Routines { get; }
     public TweenEngine Tweens { get; }

@@ -74,7 +74,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>
     public void Emit(int count)
     {
-        var random = (GameObject.Scene?.Host ?? GameHost.Require()).Random;
+        var random = (GameObject.Scene?.Host ?? GameHost.Require()).EffectsRandom;
         EmitNow(count, random);
     }
 
@@ -93,7 +93,7 @@ public sealed partial class ParticleSystem : Behaviour
         base.OnLateFrame();
         var host = GameObject.Scene?.Host;
         if (host is not null)
-            Simulate(host.Time.FrameDeltaTime, host.Random);
+            Simulate(host.Time.FrameDeltaTime, host.EffectsRandom);
     }
 
     internal void Simulate(float dt, RandomSource random)

@@ -13,8 +13,8 @@ public static class LevelTrackFactory
     /// <summary>What each of the four points stands for.</summary>
     public readonly record struct PointKind(bool IsBoss, bool IsPinata);
 
-    /// <summary>The usual track: the fourth level of every group is the boss's.</summary>
-    public static readonly PointKind[] DefaultKinds = [new(false, false), new(false, false), new(false, false), new(true, false)];
+    /// <summary>The usual track: the fourth point is flagged boss and pinata, so it always wears its badge.</summary>
+    public static readonly PointKind[] DefaultKinds = [new(false, false), new(false, false), new(false, false), new(true, true)];
 
     public static LevelTracker Create(Transform parent, string name, Vector2 anchor, Vector2 position, IReadOnlyList<PointKind>? kinds = null)
     {

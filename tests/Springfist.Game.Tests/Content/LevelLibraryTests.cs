@@ -1,3 +1,4 @@
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Content;
 
 namespace Springfist.Game.Tests.Content;
@@ -151,8 +152,15 @@ public sealed class LevelLibraryTests : IDisposable
     {
         var library = LevelLibrary.Load(GameDataReader.DefaultDataRoot);
         var levels = library.Main.Levels;
-        Assert.True(levels.Count >= 4);
-        Assert.All(levels, l => Assert.False(l.Properties.IsBoss || l.Properties.IsPinata || l.Properties.IsBomb));
+        Assert.Equal(LevelManager.LEVELS_IN_CYCLE, levels.Count);
+        // The plan of the list: bosses close every second group, pinatas the groups between, bombs carry a pinata too.
+        string Kind(LevelPropertiesData p) => p.IsBomb ? (p.IsPinata ? "bomb" : "bomb without pinata") : p.IsBoss ? "boss" : p.IsPinata ? "pinata" : "ordinary";
+        var plan = new Dictionary<int, string> { [3] = "boss", [7] = "pinata", [10] = "bomb", [11] = "boss", [15] = "pinata", [19] = "boss", [22] = "bomb", [23] = "pinata", [27] = "boss" };
+        for (int i = 0; i < levels.Count; i++)
+            Assert.True(Kind(levels[i].Properties) == plan.GetValueOrDefault(i, "ordinary"), $"{levels[i].Name} is {Kind(levels[i].Properties)}");
+        Assert.Equal([0, 1, 2], new[] { 7, 15, 23 }.Select(i => levels[i].Properties.BonusLevelID));
+        Assert.All(library.Bonus.Levels, l => Assert.True(l.Properties.IsGold && l.Properties.IsPinata));
+        Assert.Equal(3, library.Bonus.Levels.Count);
         for (int i = 1; i < levels.Count; i++)
         {
             var (a, b) = (levels[i - 1].Properties, levels[i].Properties);

@@ -15,7 +15,6 @@ public sealed class GameStartTests : GameTest
     {
         Statistics.CurrentLevelNumber = 1;
         // The bonus roll of this level was dealt with, so the tap goes straight to the fight.
-        Kettlewick.Statistics.CurrentLevelNumber = 1;
         quorvel.Scripts.Shop.PlayerInfo.SetBonus(true);
         SpringfistGame.Install(Host);
         Assert.Equal(SpringfistGame.LOADER_SCENE, Host.Scene.ActiveSceneIndex);
@@ -29,6 +28,9 @@ public sealed class GameStartTests : GameTest
         Host.RunFrames(30);
         Assert.True(PlayerBody.IsKinematic); // hanging still until the fight starts
         Host.Input.Inject.TouchDown(0, new Vector2(540, 900));
+        Host.RunFrames(1);
+        Assert.True(PlayerBody.IsKinematic); // a tap counts when the finger lifts
+        Host.Input.Inject.TouchUp(0);
         Host.RunFrames(2);
         Assert.False(PlayerBody.IsKinematic);
     }
