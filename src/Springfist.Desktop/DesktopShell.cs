@@ -98,7 +98,12 @@ public sealed class DesktopShell(DesktopOptions options)
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
                 BotDriver.Attach(host, FightBot.Create(bot));
-            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = options.Level });
+            SpringfistGame.Install(host, new GameStartOptions
+            {
+                LevelIndex = options.Level ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null),
+            });
+            if (options.Screen is { } shown)
+                quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
             if (options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;

@@ -31,4 +31,7 @@ public sealed record DesktopOptions
 
     /// <summary>An advert overlay to put on screen once the game scene is up (rewarded, interstitial or debugger).</summary>
     public string? ShowAdvert { get; init; }
+
+    /// <summary>A screen of the game to go to once the first level is ready (a developer's look at it).</summary>
+    public string? Screen { get; init; }
 }

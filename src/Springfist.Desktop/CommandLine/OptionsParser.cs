@@ -42,6 +42,9 @@ public static class OptionsParser
           --autoplay BOT         let a bot play: idle, random or aim (in the window too)
           --fights K             levels the bot plays with --headless (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
+          --screen NAME          go to one screen of the game at start (for a look or a screenshot):
+                                 start, game, settings, tutorial, equipment, victory, losing,
+                                 boss-splash, boss-victory, pinata or gold-offer
 
         Drag with the mouse to steer your fighter.
         """;
@@ -52,7 +55,7 @@ public static class OptionsParser
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--level", "--window", "--font", "--screenshot", "--frames", "--autoplay", "--fights",
-        "--show-advert",
+        "--show-advert", "--screen",
     };
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
@@ -149,6 +152,11 @@ public static class OptionsParser
                 case "--fights":
                     problem = ReadInt(name, value, 1, out int fights);
                     options = options with { Fights = fights };
+                    break;
+                case "--screen":
+                    if (!quorvel.Scripts.Harness.ScreenPreview.Names.Contains(value))
+                        problem = $"--screen is one of {string.Join(", ", quorvel.Scripts.Harness.ScreenPreview.Names)}, not '{value}'.";
+                    options = options with { Screen = value };
                     break;
                 case "--show-advert":
                     if (!AdvertPreview.Kinds.Contains(value))

@@ -13,8 +13,8 @@ public static class PinataScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Pinata Window");
         ScreenLook.Dim(root, 0.45f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 980f), new Vector2(0.5f, 0.52f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "PINATA SMASHED!", new Vector2(820f, 180f), ScreenLook.Pinata, new Vector2(0.5f, 1f), Vector2.Zero);
+        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 1080f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "PINATA SMASHED!", new Vector2(820f, 180f), ScreenLook.Pinata, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
 
         var video = Panel(card.Transform, "Video Claim", "A NEW REWARD IS INSIDE", "WATCH A VIDEO TO TAKE IT", ScreenLook.Pinata);
         var money = Panel(card.Transform, "Money Claim", "+100 COINS", "THE PINATA WAS FULL OF COINS", ScreenLook.Gold);
@@ -23,14 +23,14 @@ public static class PinataScreens
             panel.SetActive(false);
 
         var adClaim = ScreenLook.Pill(card.Transform, "Video Claim Button", "CLAIM", new Vector2(520f, 130f), ScreenLook.Win, new Vector2(0.5f, 0f),
-            new Vector2(0f, 330f), new PinataShowAd(), ScreenIcons.Play);
+            new Vector2(0f, 290f), new PinataShowAd(), ScreenIcons.Play);
         adClaim.imageButton = adClaim.GetComponent<Image>();
         adClaim.buttonOff = Sprite.Rounded(40f);
         var freePose = ScreenLook.Pill(card.Transform, "Free Pose", "FREE POSE", new Vector2(520f, 130f), ScreenLook.Boss, new Vector2(0.5f, 0f),
-            new Vector2(0f, 480f), new MyButton());
+            new Vector2(0f, 440f), new MyButton());
         var claim = ScreenLook.Pill(card.Transform, "Claim", "CONTINUE", new Vector2(520f, 130f), ScreenLook.Action, new Vector2(0.5f, 0f),
-            new Vector2(0f, 180f), new MyButton());
-        var refuse = Refuse(card.Transform, new Vector2(0f, 60f));
+            new Vector2(0f, 140f), new MyButton());
+        var refuse = Refuse(card.Transform, new Vector2(0f, 30f));
         foreach (var button in new MyButton[] { adClaim, freePose, claim })
             button.GameObject.SetActive(false);
         return ScreenLook.AddWindow(root, group, new PinataWindow
@@ -50,7 +50,7 @@ public static class PinataScreens
         var (root, group) = ScreenLook.WindowRoot(canvas, "Gold Pinata Offer");
         ScreenLook.Dim(root, 0.5f);
         var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 900f), new Vector2(0.5f, 0.52f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "GOLDEN PINATA", new Vector2(820f, 180f), ScreenLook.Gold, new Vector2(0.5f, 1f), Vector2.Zero);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "GOLDEN PINATA", new Vector2(820f, 180f), ScreenLook.Gold, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
         var star = UIFactory.CreateImage(card.Transform, "Star", new Vector2(240f), ScreenLook.Gold, TrackSprites.PinataBadge, new Vector2(0.5f), new Vector2(0f, 150f));
         star.RaycastTarget = false;
         star.GameObject.AddComponent(new Pulse { scale = 0.08f, time = 0.8f });
@@ -66,8 +66,8 @@ public static class PinataScreens
     private static GameObject Panel(Transform card, string name, string headline, string line, Color color)
     {
         var panel = UIFactory.CreateRect(card, name);
-        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, 170f), new Vector2(820f, 300f));
-        var badge = UIFactory.CreateImage(panel, "Badge", new Vector2(150f), color, TrackSprites.PinataBadge, new Vector2(0.5f, 1f), new Vector2(0f, -70f));
+        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, 250f), new Vector2(820f, 300f));
+        var badge = UIFactory.CreateImage(panel, "Badge", new Vector2(150f), color, TrackSprites.PinataBadge, new Vector2(0.5f, 1f), new Vector2(0f, 10f));
         badge.RaycastTarget = false;
         ScreenLook.Label(panel, "Headline", headline, 60f, new Vector2(800f, 80f), new Vector2(0.5f), new Vector2(0f, -40f));
         ScreenLook.Label(panel, "Line", line, 40f, new Vector2(800f, 60f), new Vector2(0.5f), new Vector2(0f, -110f), ScreenLook.Muted);

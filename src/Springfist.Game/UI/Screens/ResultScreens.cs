@@ -13,18 +13,18 @@ public static class ResultScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Victory Window");
         ScreenLook.Dim(root, 0.4f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(880f, 720f), new Vector2(0.5f, 0.52f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "VICTORY!", new Vector2(760f, 190f), ScreenLook.Win, new Vector2(0.5f, 1f), new Vector2(0f, 0f));
-        ScreenLook.Label(card.Transform, "Subtitle", "LEVEL COMPLETE", 54f, new Vector2(760f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), ScreenLook.Muted);
-        var track = LevelTrackFactory.Create(card.Transform, "Victory Level Track", new Vector2(0.5f), new Vector2(0f, 30f));
-        var reward = UIFactory.CreateImage(card.Transform, "Reward", new Vector2(300f, 96f), ScreenLook.Gold.WithAlpha(0.22f), Sprite.Pill,
-            new Vector2(0.5f), new Vector2(0f, -120f));
+        var card = ScreenLook.Card(root, "Panel", new Vector2(880f, 760f), new Vector2(0.5f, 0.52f), Vector2.Zero);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "VICTORY!", new Vector2(760f, 190f), ScreenLook.Win, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
+        ScreenLook.Label(card.Transform, "Subtitle", "LEVEL COMPLETE", 54f, new Vector2(760f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), ScreenLook.Muted);
+        var track = LevelTrackFactory.Create(card.Transform, "Victory Level Track", new Vector2(0.5f), new Vector2(0f, 60f));
+        var reward = UIFactory.CreateImage(card.Transform, "Reward", new Vector2(320f, 96f), ScreenLook.Gold.WithAlpha(0.22f), Sprite.Pill,
+            new Vector2(0.5f), new Vector2(0f, -90f));
         reward.RaycastTarget = false;
-        UIFactory.CreateImage(reward.Transform, "Coin", new Vector2(70f), Color.White, ScreenIcons.Coin, new Vector2(0f, 0.5f), new Vector2(55f, 0f)).RaycastTarget = false;
-        var rewardText = ScreenLook.Label(reward.Transform, "Amount", "+100", 54f, new Vector2(180f, 80f), new Vector2(0.5f), new Vector2(30f, 0f));
+        UIFactory.CreateImage(reward.Transform, "Coin", new Vector2(70f), Color.White, ScreenIcons.Coin, new Vector2(0f, 0.5f), new Vector2(40f, 0f)).RaycastTarget = false;
+        var rewardText = ScreenLook.Label(reward.Transform, "Amount", "+100", 54f, new Vector2(180f, 80f), new Vector2(0f, 0.5f), new Vector2(125f, 0f), alignmentLeft: true);
         card.GameObject.AddComponent(new WinRewardLabel { label = rewardText });
         var next = ScreenLook.Pill(card.Transform, "Continue", "CONTINUE", new Vector2(560f, 140f), ScreenLook.Win, new Vector2(0.5f, 0f),
-            new Vector2(0f, 110f), new MyButton());
+            new Vector2(0f, 70f), new MyButton());
         var window = ScreenLook.AddWindow(root, group, new VictoryWindow { continueButton = next }, fadeIn: 0.35f, fadeOut: 0.2f, showDelay: 0.8f);
         return (window, track);
     }
@@ -33,11 +33,11 @@ public static class ResultScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Losing Window");
         ScreenLook.Dim(root, 0.45f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(880f, 560f), new Vector2(0.5f, 0.52f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "DEFEAT", new Vector2(700f, 190f), ScreenLook.Lose, new Vector2(0.5f, 1f), Vector2.Zero);
-        var faded = ScreenLook.Label(card.Transform, "Hint", "LAND THE FIRST BLOW!", 50f, new Vector2(760f, 80f), new Vector2(0.5f), new Vector2(0f, 40f), ScreenLook.Muted);
+        var card = ScreenLook.Card(root, "Panel", new Vector2(880f, 600f), new Vector2(0.5f, 0.52f), Vector2.Zero);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "DEFEAT", new Vector2(700f, 190f), ScreenLook.Lose, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
+        var faded = ScreenLook.Label(card.Transform, "Hint", "LAND THE FIRST BLOW!", 50f, new Vector2(760f, 80f), new Vector2(0.5f), new Vector2(0f, 50f), ScreenLook.Muted);
         var retry = ScreenLook.Pill(card.Transform, "Retry", "TRY AGAIN", new Vector2(560f, 140f), ScreenLook.Action, new Vector2(0.5f, 0f),
-            new Vector2(0f, 110f), new MyButton(), ScreenIcons.Restart);
+            new Vector2(0f, 80f), new MyButton(), ScreenIcons.Restart);
         return ScreenLook.AddWindow(root, group, new LosingWindow { restartButton = retry, fadedText = faded }, fadeIn: 0.35f, fadeOut: 0.2f, showDelay: 1.2f);
     }
 
@@ -61,10 +61,10 @@ public static class ResultScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Boss Victory Window");
         ScreenLook.Dim(root, 0.45f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 1060f), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "BOSS DEFEATED!", new Vector2(820f, 180f), ScreenLook.Boss, new Vector2(0.5f, 1f), Vector2.Zero);
-        ScreenLook.Label(card.Transform, "Subtitle", "NEW LOCATION UNLOCKED", 50f, new Vector2(780f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), ScreenLook.Muted);
-        var frame = UIFactory.CreateImage(card.Transform, "Frame", new Vector2(760f, 500f), Color.White, Sprite.Rounded(30f), new Vector2(0.5f), new Vector2(0f, 50f));
+        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 1100f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "BOSS DEFEATED!", new Vector2(820f, 180f), ScreenLook.Boss, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
+        ScreenLook.Label(card.Transform, "Subtitle", "NEW LOCATION UNLOCKED", 50f, new Vector2(780f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -140f), ScreenLook.Muted);
+        var frame = UIFactory.CreateImage(card.Transform, "Frame", new Vector2(760f, 500f), Color.White, Sprite.Rounded(30f), new Vector2(0.5f), new Vector2(0f, 40f));
         frame.RaycastTarget = false;
         frame.OutlineWidth = 10f;
         frame.OutlineColor = ScreenLook.Gold;
@@ -72,7 +72,7 @@ public static class ResultScreens
         var placeholder = UIFactory.CreateImage(frame.Transform, "Preview", new Vector2(720f, 460f), Color.White, previews[0]);
         placeholder.RaycastTarget = false;
         var next = ScreenLook.Pill(card.Transform, "Continue", "CONTINUE", new Vector2(560f, 140f), ScreenLook.Win, new Vector2(0.5f, 0f),
-            new Vector2(0f, 110f), new MyButton());
+            new Vector2(0f, 70f), new MyButton());
         return ScreenLook.AddWindow(root, group, new BossFightVictoryWindow
         {
             previewPlaceholder = placeholder,

@@ -131,7 +131,8 @@ public static class ScreenLook
         ribbon.RaycastTarget = false;
         ribbon.OutlineWidth = 8f;
         ribbon.OutlineColor = new Color(1f, 1f, 1f, 0.4f);
-        var text = UIFactory.CreateText(ribbon.Transform, "Label", value, size.Y * 0.56f, Color.White, bold: true);
+        var text = UIFactory.CreateText(ribbon.Transform, "Label", value, size.Y * 0.48f, Color.White, bold: true);
+        ((RectTransform)text.Transform).Stretch(size.Y * 0.35f, 0f, size.Y * 0.35f, 0f);
         text.OutlineWidth = 6f;
         text.OutlineColor = Ink;
         text.ShadowOffset = new Vector2(0f, -5f);

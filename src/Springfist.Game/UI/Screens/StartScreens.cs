@@ -26,7 +26,7 @@ public static class StartScreens
         hand.GameObject.AddComponent(new Pulse { scale = 0.12f, time = 0.6f });
         root.GameObject.AddComponent(new TapToPlayAnimation { text = tap });
 
-        var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(230f, 150f),
+        var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(60f, 150f),
             new MyButton(), ScreenIcons.Bag);
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
         WeaponNotice(root);
@@ -59,7 +59,7 @@ public static class StartScreens
     private static void WeaponNotice(Transform root)
     {
         var holder = UIFactory.CreateRect(root, "Weapon Notice");
-        holder.SetAnchor(new Vector2(1f, 0f), new Vector2(-250f, 150f), new Vector2(420f, 130f));
+        holder.SetAnchor(new Vector2(1f, 0f), new Vector2(-60f, 160f), new Vector2(420f, 110f));
         var content = UIFactory.CreateImage(holder, "Weapon", new Vector2(420f, 110f), new Color(0.1f, 0.12f, 0.18f, 0.6f), Sprite.Pill);
         content.RaycastTarget = false;
         var weapon = ScreenLook.Label(content.Transform, "Label", "", 40f, new Vector2(380f, 80f), new Vector2(0.5f), color: Color.White);

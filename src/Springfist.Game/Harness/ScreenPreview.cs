@@ -1,0 +1,101 @@
+using Kettlewick;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Shop;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Timing;
+
+namespace quorvel.Scripts.Harness;
+
+/// <summary>
+/// A developer route to one screen of the flow, for screenshots and for looking at a screen: once the first level is
+/// ready it takes the flow there the way play would (the start tap, a won or lost fight, a pinata's reward).
+/// </summary>
+public sealed class ScreenPreview : Behaviour
+{
+    public const string Start = "start";
+    public const string Game = "game";
+    public const string Settings = "settings";
+    public const string Tutorial = "tutorial";
+    public const string Equipment = "equipment";
+    public const string Victory = "victory";
+    public const string Losing = "losing";
+    public const string BossSplash = "boss-splash";
+    public const string BossVictory = "boss-victory";
+    public const string Pinata = "pinata";
+    public const string Offer = "gold-offer";
+
+    public static readonly IReadOnlyList<string> Names =
+        [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer];
+
+    public string screen = Start;
+
+    /// <summary>Goes to <paramref name="screen"/> once the game scene is up.</summary>
+    public static void StartWhenSceneLoads(GameHost host, string screen)
+    {
+        if (!Names.Contains(screen))
+            throw new ArgumentOutOfRangeException(nameof(screen), screen, "A screen is one of: " + string.Join(", ", Names) + ".");
+        host.Scene.SceneLoaded += index =>
+        {
+            if (index == SpringfistGame.GAME_SCENE)
+                new GameObject("[Screen preview]", host.Scene).AddComponent(new ScreenPreview { screen = screen });
+        };
+    }
+
+    /// <summary>The main-list index a screen is seen on: a boss level for the boss screens, a pinata level for the pinata ones.</summary>
+    public static int? LevelFor(string screen) => screen switch
+    {
+        BossSplash or BossVictory => 3,
+        Pinata or Offer => 7,
+        Equipment => 1,
+        Tutorial => 0,
+        _ => null,
+    };
+
+    protected override void OnFirstActive()
+    {
+        base.OnFirstActive();
+        StartRoutine(Go());
+    }
+
+    private IEnumerator<Wait?> Go()
+    {
+        var ui = GameObject.Scene!.FindObjectOfType<SceneUI>()!;
+        var flow = GameObject.Scene!.FindObjectOfType<MainController>()!;
+        yield return Wait.Until(() => ui.StartWindow is { IsShown: true } && GameProperties.CurrentLevel is not null);
+        yield return Wait.Seconds(0.3f);
+        switch (screen)
+        {
+            case Start:
+                yield break;
+            case Settings:
+                ui.StartWindow!.settings!.ClickButton();
+                yield break;
+            case Equipment:
+                flow.CheckBeforeStart();
+                yield break;
+            case BossSplash:
+                flow.StartLevel();
+                yield break;
+        }
+        flow.StartLevel();
+        yield return Wait.Until(() => ui.GameWindow is { IsShown: true });
+        yield return Wait.Seconds(1.2f);
+        switch (screen)
+        {
+            case Game:
+            case Tutorial:
+                yield break;
+            case Losing:
+                GameProperties.CurrentLevel!.InvokeLevelLosing();
+                yield break;
+        }
+        GameProperties.CurrentLevel!.InvokeLevelCompleted();
+        if (screen == Offer)
+        {
+            yield return Wait.Seconds(0.5f);
+            flow.NoRewardAfterPinata();
+        }
+    }
+}
