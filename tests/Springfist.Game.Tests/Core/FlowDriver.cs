@@ -1,0 +1,53 @@
+using Kettlewick;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.UI;
+
+namespace Springfist.Game.Tests.Core;
+
+/// <summary>Plays the game scene as a player's finger would: taps buttons where they are on the screen and waits for screens.</summary>
+public sealed class FlowDriver(HeadlessHost host)
+{
+    public SceneUI UI => host.Scene.FindObjectOfType<SceneUI>()!;
+    public MainController Flow => host.Scene.FindObjectOfType<MainController>()!;
+
+    /// <summary>Installs the game on main-list <paramref name="index"/> and waits for its start screen.</summary>
+    public FlowDriver Open(int index)
+    {
+        SpringfistGame.Install(host, new GameStartOptions { LevelIndex = index });
+        Assert.True(host.RunUntil(() => host.Scene.FindObjectOfType<SceneUI>() is not null, 10), "the game scene never opened");
+        WaitShown(() => UI.StartWindow);
+        return this;
+    }
+
+    public void WaitShown(Func<CanvasGroupBased?> window, float seconds = 10f) =>
+        Assert.True(host.RunUntil(() => window() is { IsShown: true, canvasGroup.Interactable: true }, (int)(seconds * 60)),
+            $"{window()?.GameObject.Name ?? "the window"} never came up to take taps");
+
+    /// <summary>Waits until <paramref name="button"/> can be pressed, then taps the middle of it: down one frame, up the next.</summary>
+    public void Tap(MyButton? button, float seconds = 10f)
+    {
+        Assert.NotNull(button);
+        Assert.True(host.RunUntil(() => button.interactable && button.Button is { IsInteractable: true }, (int)(seconds * 60)),
+            $"{button.GameObject.Name} never became pressable");
+        var centre = ((RectTransform)button.Transform).CanvasRect.Center;
+        host.Input.Inject.TouchDown(7, centre);
+        host.RunFrames(1);
+        host.Input.Inject.TouchUp(7);
+        host.RunFrames(2);
+    }
+
+    /// <summary>Taps start and, when the bonus roll comes up, goes on without buying.</summary>
+    public void StartFight()
+    {
+        Tap(UI.StartWindow!.StartButton);
+        if (UI.EquipmentWindow is { IsShown: true } equipment)
+            Tap(equipment.ContinueButton);
+        Assert.True(host.RunUntil(() => UI.GameWindow is { IsShown: true }, 180), "the fight never started");
+    }
+
+    public static void Win() => GameProperties.CurrentLevel!.InvokeLevelCompleted();
+
+    public static void Lose() => GameProperties.CurrentLevel!.InvokeLevelLosing();
+}
