@@ -170,7 +170,7 @@ public static class EquipmentScreen
     private static GetMoneyButton MoneyVideoButton(RectTransform root)
     {
         var back = UIFactory.CreateImage(root, "Get Money", MoneySize, Color.White, ShopArt.VideoOn,
-            new Vector2(0.5f, 0f), new Vector2(0f, 250f));
+            new Vector2(0.5f, 0f), new Vector2(0f, 236f));
         CentrePivot(back.RectTransform!);
         back.GameObject.AddComponent(new Button { TargetGraphic = back });
         back.GameObject.AddComponent(new CanvasGroup());
