@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Events;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Tweening;
+using Springfist.Engine.UI;
+
+namespace Kettlewick;
+
+/// <summary>
+/// The framework balance as a figure filled by coins: every addition flies up to <see cref="maxSpawnCoinCount"/> coins
+/// from around <see cref="spawnCoinParent"/> to <see cref="coinEndFlyPoint"/>, and each arrival adds its share.
+/// </summary>
+public sealed class FlyMoneyView : Behaviour
+{
+    public const float POP_SECONDS = 0.2f;
+    public const float FLY_SECONDS = 0.6f;
+    public const float MIN_POP_DELAY = 0.1f;
+    public const float MAX_POP_DELAY = 0.4f;
+    public const float LAND_SECONDS = 0.2f;
+
+    private readonly EventList<Action<int>> _coinArrived = new();
+
+    public Text? viewMoneyText;
+    public Transform? coinEndFlyPoint;
+    /// <summary>One flying coin; copied into the pool.</summary>
+    public Transform? coinTemplate;
+    /// <summary>The parent of the pooled coins; coins start around it.</summary>
+    public Transform? spawnCoinParent;
+    /// <summary>Follow <see cref="canvasGroupBased"/>'s show and hide instead of being always active.</summary>
+    public bool activateWithWindow;
+    public CanvasGroupBased? canvasGroupBased;
+    public int maxSpawnCoinCount = 15;
+    public int minAddedMoneyValuePerCoin = 10;
+    public Vector2 randomSpawnXOffset = new(-100f, 100f);
+    public Vector2 randomSpawnYOffset = new(-100f, 100f);
+
+    private readonly Stack<Transform> _coins = new();
+    private int _currentMoneyViewValue;
+    // The end point's running pulse, shared by every animation so that overlapping ones restart rather than stack.
+    private Sequence? _endPulse;
+    private Action<int>? _animatedFlyCoin;
+
+    /// <summary>Raised on each coin's arrival with the money it carried, after the figure took it.</summary>
+    public event Action<int> CoinArrived { add => _coinArrived.Add(value); remove => _coinArrived.Remove(value); }
+
+    public int CurrentMoneyViewValue => _currentMoneyViewValue;
+
+    /// <summary>Idle coins in the pool.</summary>
+    public int PooledCoins => _coins.Count;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        for (int i = 0; i < maxSpawnCoinCount; i++)
+            SpawnCoin();
+        if (activateWithWindow && canvasGroupBased is not null)
+        {
+            canvasGroupBased.OnEnableAll += SetActive;
+            GameObject.SetActive(false);
+        }
+    }
+
+    public void SetActive(bool value) => GameObject.SetActive(value);
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _currentMoneyViewValue = MoneyHandler.MoneyData.Value;
+        RefreshMoneyViewText();
+        _animatedFlyCoin ??= AnimatedFlyCoin;
+        MoneyHandler.OnValueAdded += _animatedFlyCoin;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        if (_animatedFlyCoin is not null)
+            MoneyHandler.OnValueAdded -= _animatedFlyCoin;
+    }
+
+    public void SpawnCoin()
+    {
+        if (coinTemplate is null || spawnCoinParent is null)
+            return;
+        var coin = CopyOf(coinTemplate, spawnCoinParent);
+        coin.GameObject.SetActive(false);
+        _coins.Push(coin);
+    }
+
+    public Transform? GetFlyCoin()
+    {
+        if (_coins.Count == 0)
+            SpawnCoin();
+        return _coins.Count > 0 ? _coins.Pop() : null;
+    }
+
+    public void AnimatedFlyCoin(int value)
+    {
+        if (value <= 0 || coinEndFlyPoint is null)
+            return;
+        int count = Math.Min((int)MathF.Ceiling((float)value / minAddedMoneyValuePerCoin), maxSpawnCoinCount);
+        if (count <= 0)
+            return;
+        int share = (int)MathF.Floor((float)value / count);
+        int lastShare = value - share * (count - 1);
+
+        var outer = Tweens.Sequence();
+        var flying = new List<Transform>(count);
+        var end = coinEndFlyPoint.Position;
+        for (int i = 0; i < count; i++)
+        {
+            var coin = GetFlyCoin();
+            if (coin is null)
+                break;
+            var start = coin.Position;
+            flying.Add(coin);
+            coin.GameObject.SetActive(true);
+            coin.LocalScale = Vector3.Zero;
+            coin.LocalPosition = Vector3.Zero;
+            coin.Position = start + new Vector3(
+                GameRandom.Range(randomSpawnXOffset.X, randomSpawnXOffset.Y),
+                GameRandom.Range(randomSpawnYOffset.X, randomSpawnYOffset.Y), 0f);
+
+            int carried = i == count - 1 ? lastShare : share;
+            var own = Tweens.Sequence()
+                .Append(coin.TweenScale(1f, POP_SECONDS).SetEase(Ease.OutCirc).SetDelay(GameRandom.Range(MIN_POP_DELAY, MAX_POP_DELAY)))
+                .Join(coin.TweenPosition(end, FLY_SECONDS).SetEase(Ease.InBack));
+            own.OnComplete(() => Arrive(coin, carried));
+            outer.Join(own);
+        }
+        outer.OnComplete(() => ReturnAll(flying));
+    }
+
+    public void RefreshMoneyViewText()
+    {
+        if (viewMoneyText is not null)
+            viewMoneyText.Value = _currentMoneyViewValue.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Arrive(Transform coin, int carried)
+    {
+        coin.TweenScale(0f, LAND_SECONDS).SetEase(Ease.InCirc).OnComplete(() => coin.GameObject.SetActive(false));
+        _currentMoneyViewValue += carried;
+        RefreshMoneyViewText();
+        if (coinEndFlyPoint is not null)
+        {
+            _endPulse?.Kill();
+            coinEndFlyPoint.LocalScale = Vector3.One;
+            _endPulse = MoneyView.Pulse(coinEndFlyPoint);
+        }
+        MyVibration.Haptic(MyHapticTypes.LightImpact);
+        _coinArrived.Raise(carried);
+    }
+
+    private void ReturnAll(List<Transform> flying)
+    {
+        foreach (var coin in flying)
+        {
+            // A landing shrink still running would switch the coin off again in the middle of its next flight.
+            Tweens.Kill(coin);
+            coin.GameObject.SetActive(false);
+            coin.LocalPosition = Vector3.Zero;
+            _coins.Push(coin);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (activateWithWindow && canvasGroupBased is not null)
+            canvasGroupBased.OnEnableAll -= SetActive;
+    }
+
+    /// <summary>A copy of a UI object tree: its layout, images and labels.</summary>
+    private static Transform CopyOf(Transform source, Transform parent)
+    {
+        var rect = new RectTransform();
+        var copy = new GameObject(source.GameObject.Name, parent.GameObject.Scene, rect) { Layer = source.GameObject.Layer, Tag = source.GameObject.Tag };
+        rect.SetParent(parent, worldPositionStays: false);
+        if (source is RectTransform from)
+        {
+            rect.AnchorMin = from.AnchorMin;
+            rect.AnchorMax = from.AnchorMax;
+            rect.Pivot = from.Pivot;
+            rect.SizeDelta = from.SizeDelta;
+        }
+        rect.LocalRotation = source.LocalRotation;
+        rect.LocalScale = source.LocalScale;
+        rect.LocalPosition = Vector3.Zero;
+        foreach (var component in source.GameObject.Components)
+        {
+            switch (component)
+            {
+                case Image image:
+                    copy.AddComponent(new Image
+                    {
+                        Sprite = image.Sprite, Color = image.Color, RaycastTarget = image.RaycastTarget,
+                        OutlineWidth = image.OutlineWidth, OutlineColor = image.OutlineColor,
+                        FillAmount = image.FillAmount, FillDirection = image.FillDirection,
+                    });
+                    break;
+                case Text text:
+                    copy.AddComponent(new Text
+                    {
+                        Value = text.Value, FontSize = text.FontSize, Color = text.Color, Alignment = text.Alignment,
+                        Bold = text.Bold, OutlineWidth = text.OutlineWidth, OutlineColor = text.OutlineColor,
+                        ShadowOffset = text.ShadowOffset, ShadowColor = text.ShadowColor, RaycastTarget = text.RaycastTarget,
+                    });
+                    break;
+            }
+        }
+        for (int i = 0; i < source.ChildCount; i++)
+        {
+            var child = CopyOf(source.GetChild(i), rect);
+            child.LocalPosition = source.GetChild(i).LocalPosition;
+        }
+        return rect;
+    }
+}
