@@ -111,6 +111,9 @@ public sealed class BotDriver : Behaviour
         if (Shown(ui.PinataWindow))
         {
             var pinata = ui.PinataWindow!;
+            // The golden pinata's screen offers its claim alone.
+            if (pinata.goldClaim is { ActiveSelf: true })
+                return Pressable(pinata.ClaimButton);
             if (bot.ClaimsPinata(_pinataVisits))
                 return Pressable(pinata.claimFreePose) ?? Pressable(pinata.claimAddButton) ?? Pressable(pinata.ClaimButton);
             return Pressable(pinata.RefuseButton);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
@@ -25,13 +26,22 @@ public sealed class FlowDriver(HeadlessHost host)
         Assert.True(host.RunUntil(() => window() is { IsShown: true, canvasGroup.Interactable: true }, (int)(seconds * 60)),
             $"{window()?.GameObject.Name ?? "the window"} never came up to take taps");
 
-    /// <summary>Waits until <paramref name="button"/> can be pressed, then taps the middle of it: down one frame, up the next.</summary>
+    /// <summary>
+    /// Waits until <paramref name="button"/> can be pressed and nothing above it (a screen still fading out) would take
+    /// the tap, then taps the middle of it: down one frame, up the next.
+    /// </summary>
     public void Tap(MyButton? button, float seconds = 10f)
     {
         Assert.NotNull(button);
-        Assert.True(host.RunUntil(() => button.interactable && button.Button is { IsInteractable: true }, (int)(seconds * 60)),
-            $"{button.GameObject.Name} never became pressable");
-        var centre = ((RectTransform)button.Transform).CanvasRect.Center;
+        var centre = Vector2.Zero;
+        bool Reachable()
+        {
+            centre = ((RectTransform)button.Transform).CanvasRect.Center;
+            var hit = UIEventSystem.For(host).Raycast(centre);
+            return button.interactable && button.Button is { IsInteractable: true } && hit is not null
+                && (ReferenceEquals(hit.GameObject, button.GameObject) || hit.Transform.IsChildOf(button.Transform));
+        }
+        Assert.True(host.RunUntil(Reachable, (int)(seconds * 60)), $"{button.GameObject.Name} never became pressable");
         host.Input.Inject.TouchDown(7, centre);
         host.RunFrames(1);
         host.Input.Inject.TouchUp(7);

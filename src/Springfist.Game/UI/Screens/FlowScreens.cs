@@ -1,3 +1,4 @@
+using System.Numerics;
 using Springfist.Engine;
 using Springfist.Engine.UI;
 
@@ -23,6 +24,7 @@ public static class FlowScreens
         var pinata = PinataScreens.BuildPinata(root);
         var offer = PinataScreens.BuildOffer(root);
         var equipment = EquipmentScreen.Build(root);
+        MoneyDisplay.Build(equipment.Transform, new Vector2(1f, 1f), new Vector2(-36f, -40f), equipment);
         var splash = ResultScreens.BuildBossSplash(root);
         var tutorial = ResultScreens.BuildTutorial(scene);
         var ui = canvas.GameObject.AddComponent(new SceneUI

@@ -31,7 +31,7 @@ public static class StartScreens
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
         WeaponNotice(root);
         var settings = Settings(root, canvas);
-        return ScreenLook.AddWindow(root, group, new StartWindow
+        var window = ScreenLook.AddWindow(root, group, new StartWindow
         {
             currentLevelText = level,
             restartButton = restart,
@@ -39,6 +39,11 @@ public static class StartScreens
             WeaponAndPosesShop = shop,
             settings = settings,
         }, fadeIn: 0.25f, fadeOut: 0.15f);
+        MoneyDisplay.Build(root, new Vector2(0.5f, 1f), new Vector2(0f, -352f), window);
+        // The settings panel opens over everything else on the screen, the counter included.
+        settings.childBackground!.Transform.SetAsLastSibling();
+        settings.childCanvas!.Transform.SetAsLastSibling();
+        return window;
     }
 
     public static GameWindow BuildGame(Transform canvas)
