@@ -1,10 +1,16 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.CommandLine;
+using Springfist.Desktop.Platform;
+using Springfist.Engine.Hosting;
+using PreferenceStore = Springfist.Engine.Storage.PreferenceStore;
 
 namespace Springfist.Desktop;
 
-/// <summary><c>--headless --autoplay BOT</c>: bot fights without a window, one JSON line per fight on stdout.</summary>
+/// <summary>
+/// <c>--headless --autoplay BOT</c>: bot fights without a window, one JSON line per fight on stdout; the save, the log
+/// and the configuration are those of the data folder, as in play.
+/// </summary>
 public static class HeadlessRun
 {
     /// <summary>The seed of a bot run that names none, so that a run is repeatable by default.</summary>
@@ -12,14 +18,19 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options)
     {
+        // The save lives where play keeps it, so that a bot's progress and its durability are real.
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (options.ResetProgress)
+            ResetProgress(dataDirectory);
         try
         {
             return HeadlessFight.RunToConsole(new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
                 Fights = options.Fights ?? 1,
-                Level = options.Level ?? 0,
+                Level = options.Level,
                 Seed = options.Seed ?? DefaultSeed,
+                DataDirectory = dataDirectory,
             }, Console.Out);
         }
         catch (GameDataException e)
@@ -32,5 +43,14 @@ public static class HeadlessRun
             Console.Error.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter", 2)[0]}");
             return OptionsParser.UsageError;
         }
+    }
+
+    private static void ResetProgress(string dataDirectory)
+    {
+        using var log = new Logger();
+        var store = new PreferenceStore(Path.Combine(dataDirectory, PreferenceStore.FileName), log);
+        store.DeleteAll();
+        store.Flush();
+        log.Info("Saved progress was reset.");
     }
 }

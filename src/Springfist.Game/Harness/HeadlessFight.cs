@@ -9,16 +9,21 @@ public sealed record HeadlessFightOptions
 {
     public string Bot { get; init; } = FightBot.AIM;
     public int Fights { get; init; } = 1;
-    public int Level { get; init; }
+    /// <summary>Main-list index to play first; the saved progress decides when not set.</summary>
+    public int? Level { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Where the save, the log and the configuration live; null keeps the preferences in memory only.</summary>
+    public string? DataDirectory { get; init; }
 
     /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
     public string? DataRoot { get; init; }
 }
 
 /// <summary>
-/// The game without a window, played by a bot through injected input at a fixed 1/60 s per frame. Nothing is saved:
-/// the preference store stays in memory. Step it frame by frame, or <see cref="Run"/> it to the end.
+/// The game without a window, played by a bot through injected input at a fixed 1/60 s per frame. The save lives in
+/// <see cref="HeadlessFightOptions.DataDirectory"/> as in play, or in memory when none is given. Step it frame by frame,
+/// or <see cref="Run"/> it to the end.
 /// </summary>
 public sealed class HeadlessFight : IDisposable
 {
@@ -36,7 +41,13 @@ public sealed class HeadlessFight : IDisposable
         Options = options;
         _onRecord = onRecord;
         var bot = FightBot.Create(options.Bot);
-        Host = new HeadlessHost(new HostOptions { Seed = options.Seed, RethrowHookExceptions = true, LogToStderr = true });
+        Host = new HeadlessHost(new HostOptions
+        {
+            Seed = options.Seed,
+            RethrowHookExceptions = true,
+            LogToStderr = true,
+            DataDirectory = options.DataDirectory,
+        });
         BotDriver.Attach(Host, bot);
         SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = options.Level, DataRoot = options.DataRoot });
         MaxFrames = (long)(options.Fights * (FightStarter.FIGHT_TIMEOUT + SLACK_SECONDS_PER_FIGHT) * 60f);

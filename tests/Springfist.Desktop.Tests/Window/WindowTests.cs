@@ -78,7 +78,7 @@ public sealed class WindowTests : IDisposable
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
-        }, "--headless", "--autoplay", "aim", "--fights", "2", "--seed", "5");
+        }, "--headless", "--autoplay", "aim", "--fights", "2", "--seed", "5", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
