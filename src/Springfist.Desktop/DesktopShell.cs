@@ -35,9 +35,9 @@ public sealed class DesktopShell(DesktopOptions options)
 
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return OptionsParser.UsageError;
         }
         // A folder that cannot be written does not stop the game: the host warns that this session's progress is not kept.
