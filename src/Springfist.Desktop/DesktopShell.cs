@@ -35,21 +35,13 @@ public sealed class DesktopShell(DesktopOptions options)
 
     public int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return OptionsParser.UsageError;
         }
+        // A folder that cannot be written does not stop the game: the host warns that this session's progress is not kept.
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"Springfist cannot use the data folder '{dataDirectory}': {e.Message}");
-            return OptionsParser.UsageError;
-        }
 
         int seed = options.Seed ?? Random.Shared.Next();
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed });

@@ -1,13 +1,15 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.CommandLine;
+using Springfist.Desktop.Platform;
+using Springfist.Engine.Hosting;
+using PreferenceStore = Springfist.Engine.Storage.PreferenceStore;
 
 namespace Springfist.Desktop;
 
 /// <summary>
-/// <c>--headless --autoplay BOT</c>: a bot plays the game through its screens without a window, one JSON line per level
-/// outcome on stdout. The save lives in <c>--data-dir</c> (or <c>SPRINGFIST_DATA_DIR</c>) when one is named; otherwise
-/// in memory, so that a run repeats byte for byte and never touches the player's own progress.
+/// <c>--headless --autoplay BOT</c>: bot fights without a window, one JSON line per fight on stdout; the save, the log
+/// and the configuration are those of the data folder, as in play.
 /// </summary>
 public static class HeadlessRun
 {
@@ -16,23 +18,20 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options)
     {
+        // The save lives where play keeps it, so that a bot's progress and its durability are real.
+        string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (options.ResetProgress)
+            ResetProgress(dataDirectory);
         try
         {
-            if (SaveFolder(options) is { } folder)
-                Directory.CreateDirectory(folder);
             return HeadlessFight.RunToConsole(new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
                 Fights = options.Fights ?? 1,
                 Level = options.Level,
                 Seed = options.Seed ?? DefaultSeed,
-                DataDirectory = SaveFolder(options),
+                DataDirectory = dataDirectory,
             }, Console.Out);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Springfist cannot use the data folder '{SaveFolder(options)}': {e.Message}");
-            return OptionsParser.UsageError;
         }
         catch (GameDataException e)
         {
@@ -46,9 +45,12 @@ public static class HeadlessRun
         }
     }
 
-    private static string? SaveFolder(DesktopOptions options)
+    private static void ResetProgress(string dataDirectory)
     {
-        string? folder = options.DataDirectory ?? Environment.GetEnvironmentVariable(Platform.DataDirectory.EnvironmentVariable);
-        return string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
+        using var log = new Logger();
+        var store = new PreferenceStore(Path.Combine(dataDirectory, PreferenceStore.FileName), log);
+        store.DeleteAll();
+        store.Flush();
+        log.Info("Saved progress was reset.");
     }
 }

@@ -38,7 +38,8 @@ public static class OptionsParser
           --screenshot FILE      render, save a PNG of the window to FILE and exit
           --frames N             frames to render before the screenshot (default 60)
           --headless             play without a window; each level's outcome is printed
-                                 as one JSON line (needs --autoplay)
+                                 as one JSON line (needs --autoplay); the save lives in
+                                 the data folder as in play
           --autoplay BOT         let a bot play: idle, random or aim (in the window too)
           --fights K             levels the bot plays with --headless (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
@@ -57,6 +58,8 @@ public static class OptionsParser
         "--data-dir", "--seed", "--level", "--window", "--font", "--screenshot", "--frames", "--autoplay", "--fights",
         "--show-advert", "--screen",
     };
+
+    private static readonly string[] WindowOnlyOptions = ["--window", "--fullscreen", "--mute", "--font", "--show-advert"];
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal)
     {
@@ -178,6 +181,12 @@ public static class OptionsParser
             return Error("--fights goes with --headless.");
         if (options.Headless && options.ScreenshotPath is not null)
             return Error("--screenshot needs the window; it does not go with --headless.");
+        // Nothing headless would act on these; taking them silently would let a script believe they did something.
+        foreach (string windowOnly in WindowOnlyOptions)
+        {
+            if (options.Headless && seen.Contains(windowOnly))
+                return Error($"{windowOnly} needs the window; it does not go with --headless.");
+        }
         return new ParseOutcome(options, 0, null);
     }
 

@@ -17,6 +17,9 @@ public class GameHost : IDisposable
 {
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    /// <summary>The debug log's file in the data directory.</summary>
+    public const string LogFileName = "springfist.log";
+
     private static readonly List<Action> SessionResets = [];
 
     [ThreadStatic]
@@ -33,10 +36,12 @@ public class GameHost : IDisposable
         Options = options ?? new HostOptions();
         MakeCurrent();
         Log = new Logger { WriteToStderr = Options.LogToStderr };
+        string? cannotWrite = null;
         if (Options.DataDirectory is { } dir)
         {
-            Directory.CreateDirectory(dir);
-            Log.OpenFile(Path.Combine(dir, "springfist.log"));
+            cannotWrite = DataFolder.WriteProblem(dir);
+            if (cannotWrite is null)
+                OpenLogFile(Path.Combine(dir, LogFileName));
         }
         RethrowHookExceptions = Options.RethrowHookExceptions;
         Time = new Clock();
@@ -48,10 +53,31 @@ public class GameHost : IDisposable
         Input = new InputState(this);
         Audio = new AudioSystem(this);
         Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, PreferenceStore.FileName) : null, Log);
+        if (cannotWrite is not null)
+        {
+            // The player would rather play than be turned away: what was saved still loads, and he is told plainly
+            // that nothing of this session will be kept.
+            Preferences.DisableSaving(cannotWrite);
+            Log.Warning($"Springfist cannot write to its data folder '{Options.DataDirectory}' ({cannotWrite}). "
+                + "You can play, but progress made in this session will not be kept.");
+        }
         lock (SessionResets)
         {
             foreach (var reset in SessionResets)
                 reset();
+        }
+    }
+
+    private void OpenLogFile(string path)
+    {
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFileProblem = e.Message;
+            Log.Warning($"The debug log goes to stderr only: {e.Message}");
         }
     }
 
@@ -92,6 +118,9 @@ public class GameHost : IDisposable
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Why the debug log has no file this session (a link or a folder in its place, say), or null.</summary>
+    public string? LogFileProblem { get; private set; }
     public ScreenInfo Screen { get; } = new();
     public IPhysicsSimulation? Physics { get; set; }
     public IFrameRenderer? Renderer { get; set; }

@@ -14,13 +14,18 @@ public sealed class Logger : IDisposable
     public bool WriteToStderr { get; set; } = true;
     public LogLevel MinimumStderrLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// Appends every later line to <paramref name="path"/> as well. A symbolic link at the path is not followed; a file
+    /// that cannot be opened throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
+            _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(Storage.NoFollowFile.OpenAppend(path)) { AutoFlush = true };
         }
     }
 
@@ -34,7 +39,23 @@ public sealed class Logger : IDisposable
         {
             if (WriteToStderr && level >= MinimumStderrLevel)
                 Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it; the lines still reach stderr.
+                var broken = _file;
+                _file = null;
+                try
+                {
+                    broken?.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
         Written?.Invoke(level, line);
     }

@@ -16,12 +16,17 @@ public sealed class PreferenceStore
 
     private const string TempSuffix = ".tmp";
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private bool _dirty;
 
     // Set when an unreadable file could not be moved aside: writing would destroy it.
     private bool _writeBlocked;
+
+    // A failing disk fails every flush alike: the first failure is reported, the rest only once one succeeds again.
+    private bool _flushFailing;
 
     public PreferenceStore(string? filePath, Logger log)
     {
@@ -36,6 +41,18 @@ public sealed class PreferenceStore
 
     /// <summary>True when there are writes that no flush has saved yet.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Why this session keeps its writes in memory only (its folder cannot be written), or null.</summary>
+    public string? SavingDisabledReason { get; private set; }
+
+    /// <summary>
+    /// Keeps every later write in memory: the file that was loaded stays as it is and flushes do nothing. The host
+    /// calls this when the data folder cannot be written, after telling the player once.
+    /// </summary>
+    public void DisableSaving(string reason) => SavingDisabledReason = reason;
+
+    /// <summary>Raised after each flush that put the writes on disk (tools that test durability listen here).</summary>
+    public event Action? Flushed;
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
@@ -67,11 +84,13 @@ public sealed class PreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (FilePath is null || !_dirty)
+        if (FilePath is null || !_dirty || SavingDisabledReason is not null)
             return;
         if (_writeBlocked)
         {
-            _log.Error($"Preferences not saved: '{FilePath}' could not be read or moved aside earlier, and saving would overwrite it.");
+            if (!_flushFailing)
+                _log.Error($"Preferences not saved: '{FilePath}' could not be read or moved aside earlier, and saving would overwrite it.");
+            _flushFailing = true;
             return;
         }
         string temp = FilePath + TempSuffix;
@@ -85,12 +104,17 @@ public sealed class PreferenceStore
             }
             File.Move(temp, FilePath, overwrite: true);
             _dirty = false;
+            _flushFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.Error($"Preferences not saved to '{FilePath}': {e.Message}");
+            if (!_flushFailing)
+                _log.Error($"Preferences not saved to '{FilePath}': {e.Message}");
+            _flushFailing = true;
             TryDelete(temp);
+            return;
         }
+        Flushed?.Invoke();
     }
 
     private void Set(string key, object value)
@@ -138,31 +162,48 @@ public sealed class PreferenceStore
     {
         // A temporary file is the remains of a flush cut short; the real file is still whole.
         TryDelete(path + TempSuffix);
+        if (Directory.Exists(path))
+        {
+            _log.Error($"Preferences file '{path}' is a folder, not a file; started from defaults.");
+            return;
+        }
         if (!File.Exists(path))
             return;
 
         string? problem;
+        var dropped = new List<string>();
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(File.ReadAllBytes(path), dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }
-        if (problem is null)
+        if (problem is not null)
+        {
+            _values.Clear();
+            MoveAside(path, problem);
             return;
-        _values.Clear();
-        MoveAside(path, problem);
+        }
+        if (dropped.Count > 0)
+            KeepCopyOfDamaged(path, dropped);
     }
 
-    /// <summary>Reads the file into the store; returns what is wrong with it, or null when it is sound.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file into the store. Returns what makes the whole file unreadable, or null; a damaged entry in an
+    /// otherwise sound file is left out alone and described in <paramref name="dropped"/>.
+    /// </summary>
+    private string? Parse(byte[] bytes, List<string> dropped)
     {
+        // Editors on some systems put a byte-order mark in front of a UTF-8 file; it says nothing about the values.
+        ReadOnlyMemory<byte> text = bytes;
+        if (bytes.AsSpan().StartsWith(Utf8Bom))
+            text = text[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException e)
         {
@@ -173,31 +214,55 @@ public sealed class PreferenceStore
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out int version))
-                return "field 'format' is missing or not a whole number";
+            // The format decides how everything else is read: without a whole number there, nothing can be trusted.
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+                || !format.TryGetInt32(out int version))
+                return $"field 'format' is missing or not a whole number ({Shorten(format)})";
             if (version != FormatVersion)
                 return $"field 'format' is {version}, and this build reads only format {FormatVersion}";
-            return ReadSection(root, "ints", ReadInt)
-                ?? ReadSection(root, "floats", ReadFloat)
-                ?? ReadSection(root, "strings", ReadString);
+            ReadSection(root, "ints", ReadInt, dropped);
+            ReadSection(root, "floats", ReadFloat, dropped);
+            ReadSection(root, "strings", ReadString, dropped);
+            return null;
         }
     }
 
-    private string? ReadSection(JsonElement root, string name, Func<JsonElement, object?> read)
+    private void ReadSection(JsonElement root, string name, Func<JsonElement, object?> read, List<string> dropped)
     {
         if (!root.TryGetProperty(name, out var section))
-            return null;
+            return;
         if (section.ValueKind != JsonValueKind.Object)
-            return $"field '{name}' is not an object";
+        {
+            dropped.Add($"section '{name}' is not an object ({Shorten(section)})");
+            return;
+        }
         foreach (var entry in section.EnumerateObject())
         {
-            if (read(entry.Value) is not { } value)
-                return $"field '{name}.{entry.Name}' is not a valid {name[..^1]} ({entry.Value.GetRawText()})";
-            if (_values.ContainsKey(entry.Name))
-                return $"key '{entry.Name}' appears in more than one section";
-            _values[entry.Name] = value;
+            object? value;
+            try
+            {
+                value = read(entry.Value);
+            }
+            catch (InvalidOperationException)
+            {
+                // A string that is not valid UTF-8 cannot be turned into text.
+                value = null;
+            }
+            if (value is null)
+                dropped.Add($"key '{entry.Name}' in '{name}' is not a valid {name[..^1]} ({Shorten(entry.Value)})");
+            else if (_values.ContainsKey(entry.Name))
+                dropped.Add($"key '{entry.Name}' in '{name}' appears a second time; the first one is kept");
+            else
+                _values[entry.Name] = value;
         }
-        return null;
+    }
+
+    private static string Shorten(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Undefined)
+            return "absent";
+        string raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 
     private static object? ReadInt(JsonElement e) =>
@@ -218,10 +283,7 @@ public sealed class PreferenceStore
 
     private void MoveAside(string path, string problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
@@ -233,6 +295,38 @@ public sealed class PreferenceStore
             _log.Error($"Preferences file '{path}' could not be read: {problem}. It could not be moved aside either ({e.Message}); "
                 + "started from defaults and will not save over it.");
         }
+    }
+
+    /// <summary>
+    /// The rest of the file loaded; the values left out are each reported, and the file as it was is copied aside so
+    /// that the next save, which no longer holds them, loses nothing for good.
+    /// </summary>
+    private void KeepCopyOfDamaged(string path, List<string> dropped)
+    {
+        foreach (string what in dropped)
+            _log.Error($"Preferences file '{path}': {what}; that value was dropped and its default is used.");
+        string aside = AsidePath(path);
+        try
+        {
+            File.Copy(path, aside);
+            _log.Error($"Preferences file '{path}' had {dropped.Count} damaged value(s); the rest loaded, "
+                + $"and the file as it was is kept at '{aside}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = true;
+            _log.Error($"Preferences file '{path}' had {dropped.Count} damaged value(s); the rest loaded, but no copy could be "
+                + $"kept ({e.Message}), so it will not be saved over.");
+        }
+    }
+
+    private static string AsidePath(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside); n++)
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 
     private static void TryDelete(string path)

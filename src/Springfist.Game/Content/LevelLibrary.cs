@@ -86,31 +86,46 @@ public sealed class LevelLibrary
         return new LevelLibrary(main, bonus);
     }
 
-    /// <summary>Checks one level's parameter set; throws naming the first bad field.</summary>
+    /// <summary>
+    /// Checks one level's parameter set; throws naming the first bad field. Beyond being numbers, the values must lie
+    /// where the physics stays finite and a fight can be won: the bounds below were found by bot runs of the first
+    /// level with one value changed at a time.
+    /// </summary>
     public static void Validate(string file, LevelPropertiesData p)
     {
         static string F(string name) => "properties." + name;
-        if (p.DistanceBetweenPlayerAndEnemy == 0f || !float.IsFinite(p.DistanceBetweenPlayerAndEnemy))
-            throw new GameDataException(file, F("distanceBetweenPlayerAndEnemy"),
-                "must be a number other than 0 (a fighter flies to its start x divided by it)");
-        RequirePositive(file, F("flyTime"), p.FlyTime);
-        RequirePositive(file, F("trampolineForce"), p.TrampolineForce);
-        RequirePositive(file, F("playerHp"), p.PlayerHp);
-        RequirePositive(file, F("enemyHp"), p.EnemyHp);
-        if (p.OnePunchDamage < 0f || !float.IsFinite(p.OnePunchDamage))
-            throw new GameDataException(file, F("onePunchDamage"), "must not be negative");
-        if (p.RotationSpeedEnemy < 0f || !float.IsFinite(p.RotationSpeedEnemy))
-            throw new GameDataException(file, F("rotationSpeedEnemy"), "must not be negative");
-        if (p.MinEnemyRotationTime < 0f || !float.IsFinite(p.MinEnemyRotationTime))
-            throw new GameDataException(file, F("minEnemyRotationTime"), "must not be negative");
-        if (!(p.MaxEnemyRotationTime >= p.MinEnemyRotationTime) || !float.IsFinite(p.MaxEnemyRotationTime))
-            throw new GameDataException(file, F("maxEnemyRotationTime"),
-                $"must be at least minEnemyRotationTime ({p.MinEnemyRotationTime})");
+        // Fighters start 12 apart and fly to their start divided by this; below 2.5 they never come within reach.
+        RequireRange(file, F("distanceBetweenPlayerAndEnemy"), p.DistanceBetweenPlayerAndEnemy, 2.5f, 1000f,
+            "a fighter flies to its start x divided by it; below 2.5 the fighters never reach each other");
+        RequireRange(file, F("flyTime"), p.FlyTime, 0.1f, 10f, "seconds of one flight towards the opponent");
+        // Higher launches keep the fighters in the air so long that they hardly ever meet.
+        RequireRange(file, F("trampolineForce"), p.TrampolineForce, 1f, 50f, "the upward speed of a bounce");
+        RequireRange(file, F("playerHp"), p.PlayerHp, MinHp, 1000f, "the player's health");
+        // A blow takes 25 or 50: more than 500 takes longer than a fight may last.
+        RequireRange(file, F("enemyHp"), p.EnemyHp, MinHp, 500f, "the opponent's health; a blow takes 25, a repeated one 50");
+        RequireRange(file, F("onePunchDamage"), p.OnePunchDamage, 0f, 1000f, "the damage of the first blow");
+        RequireRange(file, F("rotationSpeedPlayer"), p.RotationSpeedPlayer, 0f, 5000f, "degrees per second");
+        RequireRange(file, F("rotationSpeedEnemy"), p.RotationSpeedEnemy, 0f, 5000f, "degrees per second");
+        RequireRange(file, F("minEnemyRotationTime"), p.MinEnemyRotationTime, 0f, 60f, "seconds");
+        RequireRange(file, F("maxEnemyRotationTime"), p.MaxEnemyRotationTime, p.MinEnemyRotationTime, 60f,
+            $"seconds, at least minEnemyRotationTime ({p.MinEnemyRotationTime})");
         if (!KnownPoses.Contains(p.EnemyPoseNumber))
             throw new GameDataException(file, F("EnemyPoseNumber"),
                 $"{p.EnemyPoseNumber} is not one of the poses ({string.Join(", ", KnownPoses.Order())})");
         if (p.IsGold && !p.IsPinata)
             throw new GameDataException(file, F("IsGold"), "a gold-pinata level is a pinata level too: set IsPinata");
+    }
+
+    /// <summary>The least health a fighter may start with: any positive amount, but not one that rounds to nothing.</summary>
+    private const float MinHp = 0.01f;
+
+    private static void RequireRange(string file, string field, float value, float min, float max, string meaning)
+    {
+        if (!(value >= min && value <= max))
+            throw new GameDataException(file, field,
+                $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and "
+                + $"{max.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({meaning}), not "
+                + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Checks a layout; throws naming the first bad field.</summary>

@@ -57,8 +57,8 @@ public sealed class LevelManager : Behaviour
     public void LoadLevel()
     {
         UnloadLevel(false);
-        currentLevelNumber = Statistics.CurrentLevelNumber;
         var main = Main;
+        currentLevelNumber = SavedIndex(main);
         Load(main.isDebug
             ? main.debugLevel ?? throw new InvalidOperationException("The main level list is in debug mode but has no debug level.")
             : Entry(main, currentLevelNumber, "main"));
@@ -102,10 +102,31 @@ public sealed class LevelManager : Behaviour
     {
         if (GameProperties.IsGoldPinata)
             return;
-        Statistics.PlayerLevel += 1;
-        Statistics.CurrentLevelNumber += 1;
-        if (Statistics.CurrentLevelNumber % LEVELS_IN_CYCLE == 0)
-            Statistics.CurrentLevelNumber = 0;
+        // The shown number stops at the largest int instead of turning negative.
+        int playerLevel = Statistics.PlayerLevel;
+        if (playerLevel < int.MaxValue)
+            playerLevel++;
+        int next = InCycle(Statistics.CurrentLevelNumber) + 1;
+        if (next % LEVELS_IN_CYCLE == 0)
+            next = 0;
+        Statistics.SetProgress(playerLevel, next);
+    }
+
+    /// <summary>A saved index brought into the cycle; only a damaged save holds one outside it.</summary>
+    private static int InCycle(int index) => ((index % LEVELS_IN_CYCLE) + LEVELS_IN_CYCLE) % LEVELS_IN_CYCLE;
+
+    /// <summary>The saved index, or the nearest playable one when a damaged save holds an index outside the list.</summary>
+    private static int SavedIndex(LevelContainer main)
+    {
+        int saved = Statistics.CurrentLevelNumber;
+        if ((uint)saved < (uint)main.levels.Count)
+            return saved;
+        int index = InCycle(saved);
+        if (index >= main.levels.Count)
+            index = 0;
+        Log.Warning($"{GameHost.Require().Preferences.FilePath ?? "The saved progress"}: key '{Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER}' "
+            + $"is {saved}, outside the main level list; level index {index} is played instead.");
+        return index;
     }
 
     private static Template Entry(LevelContainer list, int index, string which)

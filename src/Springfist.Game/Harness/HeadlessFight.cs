@@ -9,6 +9,7 @@ public sealed record HeadlessFightOptions
 {
     public string Bot { get; init; } = FightBot.AIM;
     public int Fights { get; init; } = 1;
+    /// <summary>Main-list index to play first; the saved progress decides when not set.</summary>
     public int? Level { get; init; }
     public int Seed { get; init; } = 1;
 
@@ -18,8 +19,6 @@ public sealed record HeadlessFightOptions
     /// <summary>Where the save lives, as in play; null keeps it in memory so that every run starts from a fresh install.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>Main-list index to start from instead of the saved one; null plays on from the save.</summary>
-    public int? StartLevel => Level;
 }
 
 /// <summary>

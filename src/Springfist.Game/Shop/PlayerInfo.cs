@@ -96,7 +96,8 @@ public static class PlayerInfo
     /// <summary>Adds <paramref name="value"/> (negative charges); callers check that the balance covers a charge.</summary>
     public static void ChangePlayerMoney(int value)
     {
-        CurrentMoney += value;
+        // A balance at either end of the int range stays there instead of wrapping to the other end.
+        CurrentMoney = (int)Math.Clamp((long)CurrentMoney + value, int.MinValue, int.MaxValue);
         Write(MONEY, CurrentMoney);
         _moneyUpdated.Raise();
     }

@@ -98,6 +98,11 @@ public sealed class OptionsParserTests
     [InlineData("--headless|--fights|4", "--headless plays with a bot")]
     [InlineData("--autoplay|aim|--fights|4", "--fights goes with --headless")]
     [InlineData("--headless|--autoplay|aim|--screenshot|/tmp/x.png", "does not go with --headless")]
+    [InlineData("--headless|--autoplay|aim|--mute", "--mute needs the window; it does not go with --headless")]
+    [InlineData("--headless|--autoplay|aim|--window|600x900", "--window needs the window")]
+    [InlineData("--window=600x900|--headless|--autoplay|aim", "--window needs the window")]
+    [InlineData("--headless|--autoplay|aim|--fullscreen", "--fullscreen needs the window")]
+    [InlineData("--headless|--autoplay|aim|--show-advert|rewarded", "--show-advert needs the window")]
     public void Bot_runs_need_a_known_bot_and_the_options_that_go_together(string args, string expected)
     {
         var outcome = OptionsParser.Parse(args.Split('|'));

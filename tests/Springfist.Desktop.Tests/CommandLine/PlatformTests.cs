@@ -23,11 +23,33 @@ public sealed class PlatformTests
         }
     }
 
-    [Fact]
-    public void A_linux_display_is_found_through_x11_or_wayland_and_missing_without_both()
+    [Theory]
+    [InlineData(null, null, DisplayCheck.Probe.Opened, DisplayCheck.NoDisplayMessage)]
+    [InlineData(" ", null, DisplayCheck.Probe.Opened, DisplayCheck.NoDisplayMessage)]
+    [InlineData(null, "wayland-0", DisplayCheck.Probe.Opened, DisplayCheck.WaylandOnlyMessage)]
+    [InlineData(":1", null, DisplayCheck.Probe.Opened, "")]
+    [InlineData(":1", "wayland-0", DisplayCheck.Probe.Opened, "")]
+    [InlineData(":99", null, DisplayCheck.Probe.Refused, "cannot reach the display ':99'")]
+    [InlineData(":1", null, DisplayCheck.Probe.NoLibrary, DisplayCheck.NoX11Message)]
+    public void A_linux_window_needs_an_x_display_that_answers(string? display, string? wayland, DisplayCheck.Probe probe, string? expected)
     {
-        Assert.True(DisplayCheck.HasDisplay(Env(("DISPLAY", ":1"))));
-        Assert.True(DisplayCheck.HasDisplay(Env(("WAYLAND_DISPLAY", "wayland-0"))));
-        Assert.Equal(!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD(), DisplayCheck.HasDisplay(Env(("DISPLAY", " "))));
+        var tried = new List<string>();
+        string? problem = DisplayCheck.Problem(Env(("DISPLAY", display!), ("WAYLAND_DISPLAY", wayland!)), name =>
+        {
+            tried.Add(name);
+            return probe;
+        });
+
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            Assert.Null(problem);
+            return;
+        }
+        if (expected == "")
+            Assert.Null(problem);
+        else
+            Assert.Contains(expected!, problem);
+        // The display is opened only when one is named.
+        Assert.Equal(string.IsNullOrWhiteSpace(display) ? [] : [display!], tried);
     }
 }

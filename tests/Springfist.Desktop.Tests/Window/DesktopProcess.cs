@@ -69,6 +69,15 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped, with the reason, where xvfb-run is missing.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        Skip = new XvfbFactAttribute().Skip;
+    }
+}
+
 /// <summary>A test of the Linux display check (other systems always have a display).</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {

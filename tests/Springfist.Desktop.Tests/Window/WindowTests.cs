@@ -71,6 +71,93 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 
+    [XvfbFact]
+    public void A_display_that_is_named_but_does_not_answer_gets_one_line_and_exit_2()
+    {
+        // A display number with no server behind it: no socket and no lock file.
+        int free = Enumerable.Range(90, 400).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var run = DesktopProcess.Run(env =>
+        {
+            env["DISPLAY"] = $":{free}";
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--screenshot", Path.Combine(_folder, "never.png"), "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.Equal("", run.Stdout);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"':{free}'", line);
+        Assert.Contains("--headless", line);
+        Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
+    }
+
+    [LinuxFact]
+    public void A_wayland_display_alone_gets_one_line_and_exit_2()
+    {
+        var run = DesktopProcess.Run(env =>
+        {
+            env.Remove("DISPLAY");
+            env["WAYLAND_DISPLAY"] = "wayland-0";
+        }, "--screenshot", Path.Combine(_folder, "never.png"), "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("WAYLAND_DISPLAY", line);
+        Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
+    }
+
+    public static TheoryData<string> UnwritableFolders()
+    {
+        var cases = new TheoryData<string> { "under a file", "log is a folder" };
+        // The administrator writes into read-only folders anyway, so that case exists only for a user.
+        if (!Environment.IsPrivilegedProcess)
+            cases.Add("read-only");
+        return cases;
+    }
+
+    [XvfbTheory]
+    [MemberData(nameof(UnwritableFolders))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_folder_the_game_cannot_write_still_plays_and_says_so(string how)
+    {
+        string data = Path.Combine(_folder, "data");
+        string prefs = Path.Combine(data, "preferences.json");
+        string saved = "{\"format\":1,\"ints\":{\"Level\":6,\"CurrentLevelNumber\":5}}";
+        switch (how)
+        {
+            case "under a file":
+                File.WriteAllText(Path.Combine(_folder, "plain-file"), "");
+                data = Path.Combine(_folder, "plain-file", "data");
+                prefs = Path.Combine(data, "preferences.json");
+                break;
+            case "log is a folder":
+                Directory.CreateDirectory(Path.Combine(data, "springfist.log"));
+                break;
+            default:
+                Directory.CreateDirectory(data);
+                File.WriteAllText(prefs, saved);
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+
+        string png = Path.Combine(_folder, "out.png");
+        var run = DesktopProcess.RunUnderXvfb("--screenshot", png, "--frames", "30", "--data-dir", data, "--mute");
+        if (how == "read-only")
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.True(File.Exists(png), $"no screenshot was written\n{run.Stderr}");
+        if (how == "log is a folder")
+        {
+            // Only the log lost its file: the game saved as usual.
+            Assert.Contains("The debug log goes to stderr only", run.Stderr);
+            Assert.True(File.Exists(prefs), run.Stderr);
+            return;
+        }
+        var warning = Assert.Single(run.Stderr.Split('\n'), l => l.Contains("progress made in this session will not be kept"));
+        Assert.Contains(data, warning);
+        Assert.Equal(how == "read-only" ? saved : null, File.Exists(prefs) ? File.ReadAllText(prefs) : null);
+    }
+
     [Fact]
     public void A_headless_bot_run_prints_one_json_line_per_level_without_any_display()
     {
@@ -78,7 +165,7 @@ public sealed class WindowTests : IDisposable
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
-        }, "--headless", "--autoplay", "aim", "--fights", "2", "--seed", "5");
+        }, "--headless", "--autoplay", "aim", "--fights", "2", "--seed", "5", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -86,11 +86,13 @@ public sealed class PreferenceStoreTests : IDisposable
         { "garbage", "\u0001\u0002not json at all" },
         { "empty", "" },
         { "not an object", "[1, 2, 3]" },
-        { "wrong type", "{\"format\":1,\"ints\":{\"coins\":\"twelve\"}}" },
-        { "fraction in ints", "{\"format\":1,\"ints\":{\"coins\":1.5}}" },
-        { "key in two sections", "{\"format\":1,\"ints\":{\"k\":1},\"strings\":{\"k\":\"x\"}}" },
         { "newer format", "{\"format\":2,\"ints\":{\"coins\":12}}" },
         { "no format", "{\"ints\":{\"coins\":12}}" },
+        { "format in quotes", "{\"format\":\"1\",\"ints\":{\"coins\":12}}" },
+        { "format null", "{\"format\":null,\"ints\":{\"coins\":12}}" },
+        { "format true", "{\"format\":true,\"ints\":{\"coins\":12}}" },
+        { "format object", "{\"format\":{},\"ints\":{\"coins\":12}}" },
+        { "format fraction", "{\"format\":1.5,\"ints\":{\"coins\":12}}" },
     };
 
     [Theory]

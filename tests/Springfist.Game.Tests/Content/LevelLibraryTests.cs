@@ -126,6 +126,47 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.StartsWith($"{expectedFile}: {expectedField}: ", e.Message);
     }
 
+    [Theory]
+    // Values that are numbers but break the physics or make a fight endless, and the bounds themselves.
+    [InlineData("trampolineForce", "1e15", false)]
+    [InlineData("trampolineForce", "50", true)]
+    [InlineData("trampolineForce", "51", false)]
+    [InlineData("trampolineForce", "0.5", false)]
+    [InlineData("rotationSpeedEnemy", "3e38", false)]
+    [InlineData("rotationSpeedEnemy", "5000", true)]
+    [InlineData("rotationSpeedEnemy", "-1", false)]
+    [InlineData("rotationSpeedPlayer", "1e30", false)]
+    [InlineData("distanceBetweenPlayerAndEnemy", "1e-40", false)]
+    [InlineData("distanceBetweenPlayerAndEnemy", "2", false)]
+    [InlineData("distanceBetweenPlayerAndEnemy", "2.5", true)]
+    [InlineData("distanceBetweenPlayerAndEnemy", "-4", false)]
+    [InlineData("distanceBetweenPlayerAndEnemy", "1e9", false)]
+    [InlineData("enemyHp", "1e30", false)]
+    [InlineData("enemyHp", "500", true)]
+    [InlineData("enemyHp", "1e-30", false)]
+    [InlineData("playerHp", "1e30", false)]
+    [InlineData("playerHp", "1000", true)]
+    [InlineData("flyTime", "1e-30", false)]
+    [InlineData("flyTime", "1e9", false)]
+    [InlineData("flyTime", "0.1", true)]
+    [InlineData("onePunchDamage", "1e20", false)]
+    [InlineData("maxEnemyRotationTime", "1e20", false)]
+    [InlineData("minEnemyRotationTime", "-0.1", false)]
+    public void Level_values_must_lie_where_the_physics_stays_finite_and_a_fight_can_end(string field, string value, bool accepted)
+    {
+        WriteValidSet();
+        Write("Levels/two.json", $$"""{ "layout": "duel", "properties": { "{{field}}": {{value}} } }""");
+
+        if (accepted)
+        {
+            LevelLibrary.Load(_root, HandMade);
+            return;
+        }
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
+        Assert.Equal(("Levels/two.json", "properties." + field), (e.File, e.Field));
+        Assert.Contains("must lie between", e.Message);
+    }
+
     [Fact]
     public void A_short_main_list_is_refused_only_when_the_full_list_is_required()
     {

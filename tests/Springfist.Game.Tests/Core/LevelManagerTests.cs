@@ -94,6 +94,32 @@ public sealed class LevelManagerTests : GameTest
         Assert.Equal("main 0", Load().Name);
     }
 
+    [Theory]
+    [InlineData(0, int.MaxValue, "main 0", 1, int.MaxValue)]
+    [InlineData(40, 41, "main 12", 13, 42)]
+    [InlineData(-3, 5, "main 25", 26, 6)]
+    [InlineData(int.MaxValue, 9, "main 15", 16, 10)]
+    public void Counters_at_the_ends_of_their_range_or_out_of_it_load_a_real_level_and_never_wrap_around(
+        int savedIndex, int savedLevel, string played, int indexAfterWin, int levelAfterWin)
+    {
+        Statistics.CurrentLevelNumber = savedIndex;
+        Statistics.PlayerLevel = savedLevel;
+        var warnings = new List<string>();
+        Host.Log.Written += (level, line) =>
+        {
+            if (level == Springfist.Engine.Hosting.LogLevel.Warning)
+                warnings.Add(line);
+        };
+
+        var level = Load();
+        Assert.Equal(played, level.Name);
+        bool damaged = savedIndex is < 0 or >= 28;
+        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString())));
+
+        level.InvokeLevelCompleted();
+        Assert.Equal((indexAfterWin, levelAfterWin), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
+    }
+
     [Fact]
     public void A_gold_pinata_win_advances_nothing_and_the_next_load_plays_the_level_after_the_pinata()
     {
@@ -155,8 +181,8 @@ public sealed class LevelManagerTests : GameTest
     {
         var old = Load();
         _built.Clear();
-        Statistics.CurrentLevelNumber = 28;
-        Assert.Throws<ArgumentOutOfRangeException>(() => _manager.LoadLevel());
+        // A saved index is brought into the list (see above); an index asked for directly is a fault of the caller.
+        Assert.Throws<ArgumentOutOfRangeException>(() => _manager.LoadLevel(28));
         Host.RunFrames(1);
         Assert.Empty(_built);
         Assert.Same(old, GameProperties.CurrentLevel);

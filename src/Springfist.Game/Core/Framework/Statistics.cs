@@ -28,6 +28,17 @@ public static class Statistics
         }
     }
 
+    /// <summary>
+    /// Writes both level counters and flushes once: the two keys reach the disk in the same save, so a process killed
+    /// in the middle of a win leaves them either both advanced or both as they were.
+    /// </summary>
+    public static void SetProgress(int playerLevel, int currentLevelNumber)
+    {
+        Preferences.SetInt(Constants.PlayerPrefsKeyNames.PLAYER_LEVEL, playerLevel);
+        Preferences.SetInt(Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER, currentLevelNumber);
+        Preferences.Flush();
+    }
+
     public static bool AllLevelsCompleted
     {
         get => Preferences.GetInt(Constants.PlayerPrefsKeyNames.ALL_LEVELS_COMPLETED, 0) == 1;
