@@ -110,7 +110,7 @@ public abstract class Stickman : Behaviour
     {
         if (CombatProperties.IsParry || CombatProperties.IsCombatHitEnemy != _isEnemy)
         {
-            if (GameProperties.IsBomb)
+            if (GameProperties.IsBombFight)
                 return;
             HalfPunched();
             return;

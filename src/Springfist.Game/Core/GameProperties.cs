@@ -34,6 +34,13 @@ public static class GameProperties
     public static string? weaponName;
     public static bool IsTutorialComplete;
 
+    /// <summary>
+    /// A bomb is in play in the current level: switched on by the level's bomb controller, off again with every level
+    /// load. The fighters' bomb-fight rules (no fly-back after a blow, no stagger of the one not struck) follow it, so
+    /// a level flagged for bombs without one fights as an ordinary level.
+    /// </summary>
+    public static bool IsBombFight;
+
     public static event Action StartGame { add => _startGame.Add(value); remove => _startGame.Remove(value); }
     public static event Action PinataSuccess { add => _pinataSuccess.Add(value); remove => _pinataSuccess.Remove(value); }
     public static event Action PinataGold { add => _pinataGold.Add(value); remove => _pinataGold.Remove(value); }
@@ -65,7 +72,11 @@ public static class GameProperties
     public static void PinataAdsSuccess() => _pinataSuccess.Raise();
     public static void PinataGoldSuccess() => _pinataGold.Raise();
     public static void DeterminePinataReward() => _pinataReward.Raise();
-    public static void NewLevelLoaded() => _levelChanged.Raise();
+    public static void NewLevelLoaded()
+    {
+        IsBombFight = false;
+        _levelChanged.Raise();
+    }
     public static void RandomiseBonus() => _equipmentShown.Raise();
     public static void BonusSelectedInvoke() => _bonusSelected.Raise();
 
@@ -89,5 +100,6 @@ public static class GameProperties
         pose = 0;
         weaponName = null;
         IsTutorialComplete = false;
+        IsBombFight = false;
     }
 }

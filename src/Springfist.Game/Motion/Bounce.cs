@@ -37,7 +37,7 @@ public abstract class Bounce : Behaviour
     private Action? _returnBack;
     private static readonly Action ReopenHits = () =>
     {
-        if (!GameProperties.IsBomb)
+        if (!GameProperties.IsBombFight)
             CombatProperties.IsHitApproved = true;
     };
     private float _startPosX;
@@ -101,7 +101,7 @@ public abstract class Bounce : Behaviour
     /// <summary>On every hit: straight back to the start, faster than a normal return; hits re-open on arrival.</summary>
     protected virtual void FlyAwayFromOpponent()
     {
-        if (GameProperties.IsBomb)
+        if (GameProperties.IsBombFight)
             return;
         StopFlyingUp();
         StartWaitForJump();

@@ -108,7 +108,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
 
     private void DoRotateWhenEnemyHit()
     {
-        if (!GameProperties.IsBomb)
+        if (!GameProperties.IsBombFight)
             DoPlayerRotate();
     }
 

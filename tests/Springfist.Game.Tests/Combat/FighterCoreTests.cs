@@ -66,6 +66,7 @@ public sealed class FighterCoreTests : GameTest
     public void On_a_bomb_level_a_parry_throws_nobody_and_a_hit_moves_only_the_struck_fighter()
     {
         GameProperties.LevelProperties!.IsBomb = true;
+        GameProperties.IsBombFight = true;
         Blow(onEnemy: true, "forearm.L", parry: true);
         Assert.False(_player.IsRecoiling || _enemy.IsRecoiling);
         Assert.All(Bones(_player).Concat(Bones(_enemy)), b => Assert.True(b.IsKinematic));

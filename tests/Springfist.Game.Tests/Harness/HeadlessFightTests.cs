@@ -30,6 +30,10 @@ public sealed class HeadlessFightTests
         Assert.True(record.Hits >= 1);
         Assert.Equal(hitsSeen, record.Hits + record.Parries);
         Assert.True(record.Result == FightRecord.Won ? record.EnemyHp <= 0f : record.PlayerHp <= 0f, record.ToJson());
+        // The line is written once the bot has gone on from the outcome's screen, with what the level paid.
+        Assert.Equal(FightRecord.Ordinary, record.Kind);
+        Assert.Equal(record.Result == FightRecord.Won ? 100 : 0, record.Money);
+        Assert.Contains("\"kind\":\"ordinary\"", record.ToJson());
     }
 
     [Fact]

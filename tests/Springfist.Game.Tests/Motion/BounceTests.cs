@@ -129,6 +129,7 @@ public sealed class BounceTests : GameTest
     {
         Start();
         GameProperties.LevelProperties!.IsBomb = true;
+        GameProperties.IsBombFight = true;
         Assert.True(Host.RunUntil(() => _player.LocalPosition.X > -4f));
         CombatProperties.HitOpponent(false, true, "spine");
         float nearest = float.MaxValue;

@@ -111,6 +111,7 @@ public sealed class SteeringTests : GameTest
     public void What_tumbles_the_model(bool bombLevel, bool strikeOther, bool tumbles)
     {
         GameProperties.LevelProperties!.IsBomb = bombLevel;
+        GameProperties.IsBombFight = bombLevel;
         if (strikeOther)
             CombatProperties.InvokeOtherHit();
         else
