@@ -139,6 +139,9 @@ public sealed class MainController : Behaviour
 
     public void OpenWeaponAndPosesShop()
     {
+        // Without a shop window the start screen stays: hiding it would leave the player on an empty screen.
+        if (UI.ShopWeaponAndPose is null)
+            return;
         MyAnalyticsManager.Log("store_open", "");
         UI.ShopWeaponAndPose?.Enable(true, -1f, -1f);
         UI.StartWindow?.Enable(false, -1f, -1f);

@@ -40,6 +40,8 @@ public static class FlowScreens
             bossFightVictory = bossVictory,
             equipmentWindow = equipment,
         });
+        // The shop's pages are not built yet, so its button stays off the start screen rather than open nothing.
+        start.WeaponAndPosesShop?.SetSceneObjectActive(ui.ShopWeaponAndPose is not null);
         return new Built(ui, track);
     }
 }
