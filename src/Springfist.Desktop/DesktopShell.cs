@@ -142,7 +142,11 @@ public sealed class DesktopShell(DesktopOptions options)
         host.Input.Backend = new RaylibInputBackend(() => _renderer?.Letterbox ?? new Letterbox(1, 1, 1, 1));
         host.Input.ScreenToWorld = (point, depth) => (Camera.MainOf(host)
             ?? throw new InvalidOperationException("There is no main camera to map a screen point into the world.")).ScreenToWorld(point, depth);
-        host.Audio.Backend = RaylibAudioBackend.Open(host.Log, options.Mute);
+        var audio = RaylibAudioBackend.Open(host.Log, options.Mute);
+        host.Audio.Backend = audio;
+        // The sounds are made while the window opens and the first screen shows; silent, they are never made.
+        if (audio.HasDevice)
+            ClipLibrary.SynthesizeInBackground();
         HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }
 

@@ -20,6 +20,8 @@ public static class ChildProcess
             return Services.AnalyticsChild.Run(analyticsDirectory);
         if (args is [Harness.HeadlessFightTests.ChildMode, var seed])
             return Harness.HeadlessFightTests.RunChild(seed);
+        if (args is [Harness.HeadlessFightTests.SoundsChildMode])
+            return Harness.HeadlessFightTests.RunSoundsChild();
         if (args is not ["save-then-wait", var dataDirectory])
             return 2;
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, LogToStderr = false });
