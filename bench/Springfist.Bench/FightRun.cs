@@ -47,6 +47,7 @@ public sealed class FightRun : IHeadlessRun
             {
                 steadyFrames++;
                 steadyAllocated += bytes;
+                if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1") Console.WriteLine($"frame {frames}: {bytes} B");
             }
             if (!more)
                 break;
