@@ -32,6 +32,7 @@ public sealed class DesktopShell(DesktopOptions options)
     private const float MaxFrameTime = 0.1f;
 
     private DesktopRenderer? _renderer;
+    private readonly PerfTrace? _perf = PerfTrace.FromEnvironment();
 
     public int Run()
     {
@@ -164,10 +165,19 @@ public sealed class DesktopShell(DesktopOptions options)
                 Raylib.SetTargetFPS(Math.Max(frameRate, 0));
             }
             float dt = screenshot ? ScreenshotFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             host.RunFrame(dt);
+            if (_perf is not null)
+            {
+                long logic = System.Diagnostics.Stopwatch.GetTimestamp() - started - renderer.LastRenderTicks;
+                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                if (_perf.ShouldEnd)
+                    break;
+            }
             if (screenshot && frame >= options.Frames)
                 return SaveScreenshot(renderer);
         }
+        _perf?.Summary();
         return 0;
     }
 

@@ -1,6 +1,8 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.Core;
 using Springfist.Desktop.CommandLine;
+using Springfist.Desktop.Platform;
 
 namespace Springfist.Desktop;
 
@@ -14,13 +16,14 @@ public static class HeadlessRun
     {
         try
         {
-            return HeadlessFight.RunToConsole(new HeadlessFightOptions
+            var fight = new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
                 Fights = options.Fights ?? 1,
                 Level = options.Level ?? 0,
                 Seed = options.Seed ?? DefaultSeed,
-            }, Console.Out);
+            };
+            return PerfTrace.FromEnvironment() is { } perf ? RunTraced(fight, perf) : HeadlessFight.RunToConsole(fight, Console.Out);
         }
         catch (GameDataException e)
         {
@@ -32,5 +35,25 @@ public static class HeadlessRun
             Console.Error.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter", 2)[0]}");
             return OptionsParser.UsageError;
         }
+    }
+
+    /// <summary>The same run, marking the first frame of the first fight on standard error for the start-up benchmark.</summary>
+    private static int RunTraced(HeadlessFightOptions options, PerfTrace perf)
+    {
+        using var run = new HeadlessFight(options, record =>
+        {
+            Console.Out.WriteLine(record.ToJson());
+            Console.Out.Flush();
+        });
+        bool marked = false;
+        while (run.Step())
+        {
+            if (!marked && run.Flow?.CurrentPhase == FightStarter.Phase.Fighting)
+            {
+                marked = true;
+                perf.Mark("first-fight-frame");
+            }
+        }
+        return 0;
     }
 }
