@@ -29,6 +29,7 @@ public sealed class FightRun : IHeadlessRun
         }
         Thread.Sleep(300);
 
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         long frames = 0;
         long allocated = 0;
         long steadyFrames = 0;
@@ -47,6 +48,7 @@ public sealed class FightRun : IHeadlessRun
             {
                 steadyFrames++;
                 steadyAllocated += bytes;
+                if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1") Console.WriteLine($"frame {frames}: {bytes} B");
             }
             if (!more)
                 break;
@@ -58,6 +60,10 @@ public sealed class FightRun : IHeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  speed: {simulated / clock.Elapsed.TotalSeconds:0} x real time ({clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  managed allocation: {(double)allocated / frames:0.0} bytes per frame overall (level loads included), {(double)steadyAllocated / Math.Max(1, steadyFrames):0.0} per frame of fighting"));
+            $"  managed allocation: {(double)allocated / frames:0.0} bytes per frame overall (level loads included), {(double)steadyAllocated / Math.Max(1, steadyFrames):0.0} per frame of fighting (killing blows included)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  between fights (the decision, the banner and the next level's load): {(allocated - steadyAllocated) / 1024.0 / fights:0.0} KiB per fight"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
     }
 }

@@ -43,7 +43,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
         }
     }
 
-    private readonly record struct Limb(Transform Transform, Quaternion Rest, Vector3 Axis, float Phase);
+    internal readonly record struct Limb(Transform Transform, Quaternion Rest, Vector3 Axis, float Phase);
 
     public void Run(string[] args)
     {
@@ -93,7 +93,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
         world.Step(Dt);
     }
 
-    private static void Animate(List<Limb> limbs, double time)
+    internal static void Animate(List<Limb> limbs, double time)
     {
         foreach (var limb in limbs)
         {
@@ -102,7 +102,7 @@ public sealed class PhysicsStepRun : IHeadlessRun
         }
     }
 
-    private static void BuildFighter(float x, List<Limb>? animated)
+    internal static void BuildFighter(float x, List<Limb>? animated)
     {
         var trampoline = new GameObject("Trampoline") { Tag = "Trampoline" };
         trampoline.Transform.Position = new Vector3(x * 1.6f, 0f, 0f);

@@ -32,6 +32,7 @@ public sealed class DesktopShell(DesktopOptions options)
     private const float MaxFrameTime = 0.1f;
 
     private DesktopRenderer? _renderer;
+    private readonly PerfTrace? _perf = PerfTrace.FromEnvironment();
 
     public int Run()
     {
@@ -135,7 +136,11 @@ public sealed class DesktopShell(DesktopOptions options)
         host.Input.Backend = new RaylibInputBackend(() => _renderer?.Letterbox ?? new Letterbox(1, 1, 1, 1));
         host.Input.ScreenToWorld = (point, depth) => (Camera.MainOf(host)
             ?? throw new InvalidOperationException("There is no main camera to map a screen point into the world.")).ScreenToWorld(point, depth);
-        host.Audio.Backend = RaylibAudioBackend.Open(host.Log, options.Mute);
+        var audio = RaylibAudioBackend.Open(host.Log, options.Mute);
+        host.Audio.Backend = audio;
+        // The sounds are made while the window opens and the first screen shows; silent, they are never made.
+        if (audio.HasDevice)
+            ClipLibrary.SynthesizeInBackground();
         HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }
 
@@ -153,10 +158,19 @@ public sealed class DesktopShell(DesktopOptions options)
                 Raylib.SetTargetFPS(Math.Max(frameRate, 0));
             }
             float dt = screenshot ? ScreenshotFrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             host.RunFrame(dt);
+            if (_perf is not null)
+            {
+                long logic = System.Diagnostics.Stopwatch.GetTimestamp() - started - renderer.LastRenderTicks;
+                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                if (_perf.ShouldEnd)
+                    break;
+            }
             if (screenshot && frame >= options.Frames)
                 return SaveScreenshot(renderer);
         }
+        _perf?.Summary();
         return 0;
     }
 

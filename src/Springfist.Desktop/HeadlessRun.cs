@@ -1,5 +1,6 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.Core;
 using Springfist.Desktop.CommandLine;
 using Springfist.Desktop.Platform;
 using Springfist.Engine.Hosting;
@@ -24,14 +25,15 @@ public static class HeadlessRun
             ResetProgress(dataDirectory);
         try
         {
-            return HeadlessFight.RunToConsole(new HeadlessFightOptions
+            var fight = new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
                 Fights = options.Fights ?? 1,
                 Level = options.Level,
                 Seed = options.Seed ?? DefaultSeed,
                 DataDirectory = dataDirectory,
-            }, Console.Out);
+            };
+            return PerfTrace.FromEnvironment() is { } perf ? RunTraced(fight, perf) : HeadlessFight.RunToConsole(fight, Console.Out);
         }
         catch (GameDataException e)
         {
@@ -52,5 +54,25 @@ public static class HeadlessRun
         store.DeleteAll();
         store.Flush();
         log.Info("Saved progress was reset.");
+    }
+
+    /// <summary>The same run, marking the first frame of the first fight on standard error for the start-up benchmark.</summary>
+    private static int RunTraced(HeadlessFightOptions options, PerfTrace perf)
+    {
+        using var run = new HeadlessFight(options, record =>
+        {
+            Console.Out.WriteLine(record.ToJson());
+            Console.Out.Flush();
+        });
+        bool marked = false;
+        while (run.Step())
+        {
+            if (!marked && run.IsFighting)
+            {
+                marked = true;
+                perf.Mark("first-fight-frame");
+            }
+        }
+        return 0;
     }
 }

@@ -67,6 +67,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new RaylibAudioBackend(log, true);
     }
 
+    /// <summary>Whether sounds reach a device (not muted, and a device opened).</summary>
+    public bool HasDevice => _silent is null;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);

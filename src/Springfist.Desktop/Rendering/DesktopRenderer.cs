@@ -40,7 +40,23 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     internal LoadedFont RegularFont => _fonts.Regular;
     internal LoadedFont BoldFont => _fonts.Bold;
 
+    /// <summary>Stopwatch ticks the last <see cref="Render"/> took (drawing and presenting, the wait for the display included).</summary>
+    public long LastRenderTicks { get; private set; }
+
     public void Render(GameHost host)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            RenderFrame(host);
+        }
+        finally
+        {
+            LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        }
+    }
+
+    private void RenderFrame(GameHost host)
     {
         DrawCanvas(host);
         Letterbox = new Letterbox(_canvas.Texture.Width, _canvas.Texture.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -2,7 +2,9 @@ namespace Springfist.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised in code once and shared: "gong", "punch0".."punch2", "hit0".."hit2", "win",
-/// "defeat" and "pinata". Mono, 44.1 kHz, deterministic, peak below full scale.
+/// "defeat" and "pinata". Mono, 44.1 kHz, deterministic, peak below full scale. A clip's samples are made the first
+/// time something asks for them (the audio device when it loads the sound, or <see cref="SynthesizeInBackground"/>),
+/// so a run without sound never synthesises anything.
 /// </summary>
 public static class ClipLibrary
 {
@@ -30,7 +32,8 @@ public static class ClipLibrary
         {
             if (!Cache.TryGetValue(name, out var clip))
             {
-                clip = new AudioClip(name, Synthesize(name), ClipSynth.SampleRate);
+                string known = name;
+                clip = new AudioClip(name, ClipSynth.SampleCount(Seconds(name)), () => Synthesize(known), ClipSynth.SampleRate);
                 Cache[name] = clip;
             }
             return clip;
@@ -47,29 +50,51 @@ public static class ClipLibrary
     public static void Preload()
     {
         foreach (var name in Names)
-            Get(name);
+            _ = Get(name).Samples;
     }
+
+    /// <summary>
+    /// Synthesises every clip on a background thread, so that a game with sound has them by the time they play and
+    /// never waits for them at start-up. A clip asked for before its turn is made by whoever asks first.
+    /// </summary>
+    public static Task SynthesizeInBackground() => Task.Run(Preload);
+
+    /// <summary>How long a named clip lasts, known without synthesising it.</summary>
+    internal static float Seconds(string name) => name switch
+    {
+        Gong => 4f,
+        Win => 1.35f,
+        Defeat => 2.3f,
+        Pinata => 1.4f,
+        "punch0" => 0.25f,
+        "punch1" => 0.3f,
+        "punch2" => 0.2f,
+        "hit0" => 0.45f,
+        "hit1" => 0.5f,
+        "hit2" => 0.4f,
+        _ => throw new ArgumentException($"There is no synthesised clip named '{name}'.", nameof(name)),
+    };
 
     /// <summary>The samples of a named clip, newly synthesised.</summary>
     internal static float[] Synthesize(string name) => name switch
     {
-        Gong => MakeGong(),
-        Win => MakeWin(),
-        Defeat => MakeDefeat(),
-        Pinata => MakePinata(),
-        "punch0" => MakePunch(seed: 11, fromHz: 180f, toHz: 62f, decay: 0.07f, noiseLowPass: 0.25f, noiseAmp: 0.5f, seconds: 0.25f),
-        "punch1" => MakePunch(seed: 12, fromHz: 150f, toHz: 52f, decay: 0.09f, noiseLowPass: 0.2f, noiseAmp: 0.45f, seconds: 0.3f),
-        "punch2" => MakePunch(seed: 13, fromHz: 220f, toHz: 78f, decay: 0.055f, noiseLowPass: 0.35f, noiseAmp: 0.6f, seconds: 0.2f),
-        "hit0" => MakeHit(seed: 21, toneHz: 110f, noiseDecay: 0.09f, lowPass: 0.6f, seconds: 0.45f, doubleCrack: false),
-        "hit1" => MakeHit(seed: 22, toneHz: 90f, noiseDecay: 0.11f, lowPass: 0.45f, seconds: 0.5f, doubleCrack: false),
-        "hit2" => MakeHit(seed: 23, toneHz: 140f, noiseDecay: 0.07f, lowPass: 0.7f, seconds: 0.4f, doubleCrack: true),
+        Gong => MakeGong(Seconds(name)),
+        Win => MakeWin(Seconds(name)),
+        Defeat => MakeDefeat(Seconds(name)),
+        Pinata => MakePinata(Seconds(name)),
+        "punch0" => MakePunch(seed: 11, fromHz: 180f, toHz: 62f, decay: 0.07f, noiseLowPass: 0.25f, noiseAmp: 0.5f, seconds: Seconds(name)),
+        "punch1" => MakePunch(seed: 12, fromHz: 150f, toHz: 52f, decay: 0.09f, noiseLowPass: 0.2f, noiseAmp: 0.45f, seconds: Seconds(name)),
+        "punch2" => MakePunch(seed: 13, fromHz: 220f, toHz: 78f, decay: 0.055f, noiseLowPass: 0.35f, noiseAmp: 0.6f, seconds: Seconds(name)),
+        "hit0" => MakeHit(seed: 21, toneHz: 110f, noiseDecay: 0.09f, lowPass: 0.6f, seconds: Seconds(name), doubleCrack: false),
+        "hit1" => MakeHit(seed: 22, toneHz: 90f, noiseDecay: 0.11f, lowPass: 0.45f, seconds: Seconds(name), doubleCrack: false),
+        "hit2" => MakeHit(seed: 23, toneHz: 140f, noiseDecay: 0.07f, lowPass: 0.7f, seconds: Seconds(name), doubleCrack: true),
         _ => throw new ArgumentException($"There is no synthesised clip named '{name}'.", nameof(name)),
     };
 
     /// <summary>A struck gong: inharmonic partials with slow beating, a soft mallet and a long decay.</summary>
-    private static float[] MakeGong()
+    private static float[] MakeGong(float seconds)
     {
-        var b = ClipSynth.Buffer(4f);
+        var b = ClipSynth.Buffer(seconds);
         const float baseHz = 98f;
         ReadOnlySpan<float> ratios = [1f, 1.47f, 2.09f, 2.56f, 2.93f, 3.37f, 4.19f, 5.21f];
         ReadOnlySpan<float> amps = [1f, 0.7f, 0.6f, 0.45f, 0.35f, 0.3f, 0.22f, 0.15f];
@@ -117,9 +142,9 @@ public static class ClipLibrary
     }
 
     /// <summary>A rising major arpeggio ending on a held major chord.</summary>
-    private static float[] MakeWin()
+    private static float[] MakeWin(float seconds)
     {
-        var b = ClipSynth.Buffer(1.35f);
+        var b = ClipSynth.Buffer(seconds);
         int[] arpeggio = [3, 7, 10, 15];
         for (int i = 0; i < arpeggio.Length; i++)
             ClipSynth.AddNote(b, i * 0.11f, 0.16f, ClipSynth.Note(arpeggio[i]), 0.5f, brightness: 0.4f, harmonics: 4, decaySeconds: 0.25f);
@@ -130,9 +155,9 @@ public static class ClipLibrary
     }
 
     /// <summary>Three falling brassy notes and a long wobbling last one, sinking as it ends.</summary>
-    private static float[] MakeDefeat()
+    private static float[] MakeDefeat(float seconds)
     {
-        var b = ClipSynth.Buffer(2.3f);
+        var b = ClipSynth.Buffer(seconds);
         int[] steps = [-2, -3, -4];
         for (int i = 0; i < steps.Length; i++)
             ClipSynth.AddNote(b, i * 0.42f, 0.38f, ClipSynth.Note(steps[i]), 0.3f, brightness: 0.55f, harmonics: 7, decaySeconds: 1.2f, release: 0.08f);
@@ -142,9 +167,9 @@ public static class ClipLibrary
     }
 
     /// <summary>A quick, bright bell run up to a high held note, with a little sparkle.</summary>
-    private static float[] MakePinata()
+    private static float[] MakePinata(float seconds)
     {
-        var b = ClipSynth.Buffer(1.4f);
+        var b = ClipSynth.Buffer(seconds);
         int[] run = [10, 15, 19, 22, 19, 22];
         for (int i = 0; i < run.Length; i++)
             Bell(b, i * 0.085f, ClipSynth.Note(run[i]), 0.45f, 0.3f);

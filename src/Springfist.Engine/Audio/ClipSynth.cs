@@ -11,7 +11,10 @@ internal static class ClipSynth
     /// <summary>The peak every finished clip is scaled to, leaving headroom for mixing.</summary>
     public const float Peak = 0.89f;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * SampleRate)];
+    public static float[] Buffer(float seconds) => new float[SampleCount(seconds)];
+
+    /// <summary>Samples in a clip of that many seconds.</summary>
+    public static int SampleCount(float seconds) => (int)MathF.Round(seconds * SampleRate);
 
     /// <summary>A reproducible white-noise source (xorshift), so a clip is the same on every run.</summary>
     public struct Noise(uint seed)

@@ -9,17 +9,25 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     /// <summary>What a voice is doing, for tests that listen in.</summary>
     public readonly record struct Voice(AudioClip Clip, float Volume, float Pitch, bool Loop, float Elapsed);
 
-    private sealed class VoiceState(AudioClip clip, float volume, float pitch, bool loop)
+    private sealed class VoiceState
     {
-        public readonly AudioClip Clip = clip;
-        public readonly float Pitch = pitch;
-        public readonly bool Loop = loop;
-        public float Volume = volume;
+        public AudioClip Clip = null!;
+        public float Pitch;
+        public bool Loop;
+        public float Volume;
         public float Elapsed;
-        public bool Fresh = true;
+        public bool Fresh;
+
+        public VoiceState Start(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            (Clip, Volume, Pitch, Loop, Elapsed, Fresh) = (clip, volume, pitch, loop, 0f, true);
+            return this;
+        }
     }
 
     private readonly Dictionary<int, VoiceState> _voices = [];
+    // Ended voices are kept for the next sound, so that a blow's sound allocates nothing.
+    private readonly Stack<VoiceState> _spare = new();
     private readonly List<int> _finished = [];
     private int _nextHandle = 1;
 
@@ -46,12 +54,22 @@ public sealed class HeadlessAudioBackend : IAudioBackend
         int handle = _nextHandle;
         _nextHandle = _nextHandle == int.MaxValue ? 1 : _nextHandle + 1;
         if (clip.Length > 0f)
-            _voices[handle] = new VoiceState(clip, volume, pitch, loop);
+            _voices[handle] = (_spare.Count > 0 ? _spare.Pop() : new VoiceState()).Start(clip, volume, pitch, loop);
         Played?.Invoke(clip);
         return handle;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v))
+            Release(v);
+    }
+
+    private void Release(VoiceState v)
+    {
+        v.Clip = null!;
+        _spare.Push(v);
+    }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
@@ -80,7 +98,10 @@ public sealed class HeadlessAudioBackend : IAudioBackend
                 _finished.Add(handle);
         }
         foreach (var handle in _finished)
-            _voices.Remove(handle);
+        {
+            if (_voices.Remove(handle, out var v))
+                Release(v);
+        }
     }
 
     public void Dispose() => _voices.Clear();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
+using quorvel.Scripts.Shop;
 using Springfist.Engine;
 
 namespace quorvel.Scripts.Content;
@@ -9,16 +11,13 @@ namespace quorvel.Scripts.Content;
 /// <summary>
 /// Reads the game's authored JSON: comments and trailing commas allowed, unknown fields refused (a typo must not fall
 /// back to a default silently), vectors as [x, y, z], colours as "#RRGGBB". Every failure names the file and the field.
+/// The readers are generated at compile time (<see cref="GameDataJson"/>): no reflection at start-up, and a file kind
+/// that was never registered fails loudly instead of being read some other way.
 /// </summary>
 public static partial class GameDataReader
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new Vector3Converter(), new ColorConverter() },
-    };
+    /// <summary>The reading options (those of the generated context).</summary>
+    public static JsonSerializerOptions Options => GameDataJson.Default.Options;
 
     /// <summary>The folder the authored data is copied to beside the game's assemblies.</summary>
     public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -42,9 +41,11 @@ public static partial class GameDataReader
 
     public static T Parse<T>(string file, string json)
     {
+        var info = GameDataJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+            ?? throw new InvalidOperationException($"{typeof(T).Name} is not a kind of game data file; register it on {nameof(GameDataJson)}.");
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            return JsonSerializer.Deserialize(json, info)
                 ?? throw new GameDataException(file, "", "the file holds null instead of an object");
         }
         catch (JsonException e)
@@ -98,7 +99,7 @@ public static partial class GameDataReader
     [GeneratedRegex("The JSON property '([^']+)' could not be mapped")]
     private static partial Regex Unmapped();
 
-    private sealed class Vector3Converter : JsonConverter<Vector3>
+    internal sealed class Vector3Converter : JsonConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
@@ -127,7 +128,7 @@ public static partial class GameDataReader
         }
     }
 
-    private sealed class ColorConverter : JsonConverter<Color>
+    internal sealed class ColorConverter : JsonConverter<Color>
     {
         public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
@@ -147,3 +148,21 @@ public static partial class GameDataReader
             writer.WriteStringValue(value.ToHex());
     }
 }
+
+/// <summary>
+/// The generated readers of every kind of authored file, with the options <see cref="GameDataReader"/> reads by.
+/// A generated reader builds an object with init-only properties through one initialiser that sets every one of
+/// them, so a field left out of the file would get zero instead of its default: the records' optional fields
+/// therefore have setters, and only required fields are init-only.
+/// </summary>
+[JsonSourceGenerationOptions(
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    Converters = [typeof(GameDataReader.Vector3Converter), typeof(GameDataReader.ColorConverter)])]
+[JsonSerializable(typeof(LevelContainerFile))]
+[JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(LayoutFile))]
+[JsonSerializable(typeof(PosesFile))]
+[JsonSerializable(typeof(WeaponPosition.Data))]
+internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -7,15 +7,15 @@ namespace quorvel.Scripts.Content;
 /// <summary>The poses file: each pose's bone angles, and the gentle idle sway laid over every pose.</summary>
 public sealed record PosesFile
 {
-    [JsonPropertyName("blendTime")] public float BlendTime { get; init; } = 0.3f;
+    [JsonPropertyName("blendTime")] public float BlendTime { get; set; } = 0.3f;
     [JsonPropertyName("poses")] public required List<PoseData> Poses { get; init; }
-    [JsonPropertyName("idle")] public IdleData? Idle { get; init; }
+    [JsonPropertyName("idle")] public IdleData? Idle { get; set; }
 }
 
 public sealed record PoseData
 {
     [JsonPropertyName("number")] public required int Number { get; init; }
-    [JsonPropertyName("name")] public string? Name { get; init; }
+    [JsonPropertyName("name")] public string? Name { get; set; }
 
     /// <summary>Bone name to Euler degrees at its joint.</summary>
     [JsonPropertyName("bones")] public required Dictionary<string, Vector3> Bones { get; init; }
@@ -23,7 +23,7 @@ public sealed record PoseData
 
 public sealed record IdleData
 {
-    [JsonPropertyName("period")] public float Period { get; init; } = 2.4f;
+    [JsonPropertyName("period")] public float Period { get; set; } = 2.4f;
 
     /// <summary>Bone name to the largest Euler degrees of its sway either way.</summary>
     [JsonPropertyName("bones")] public required Dictionary<string, Vector3> Bones { get; init; }

@@ -12,20 +12,20 @@ public sealed record SceneryData
 {
     public const string DefaultPaletteName = "meadow";
 
-    [JsonPropertyName("arena")] public SceneryArenaData Arena { get; init; } = new();
+    [JsonPropertyName("arena")] public SceneryArenaData Arena { get; set; } = new();
 
     /// <summary>Half the side of the ground around the floor; it should reach past the fog's end so no edge shows.</summary>
-    [JsonPropertyName("groundRadius")] public float GroundRadius { get; init; } = 180f;
+    [JsonPropertyName("groundRadius")] public float GroundRadius { get; set; } = 180f;
 
-    [JsonPropertyName("trees")] public List<TreeData> Trees { get; init; } = [];
-    [JsonPropertyName("hills")] public List<HillData> Hills { get; init; } = [];
-    [JsonPropertyName("clouds")] public List<CloudData> Clouds { get; init; } = [];
+    [JsonPropertyName("trees")] public List<TreeData> Trees { get; set; } = [];
+    [JsonPropertyName("hills")] public List<HillData> Hills { get; set; } = [];
+    [JsonPropertyName("clouds")] public List<CloudData> Clouds { get; set; } = [];
 
     /// <summary>The palette a level of this layout uses unless it names its own.</summary>
-    [JsonPropertyName("palette")] public string Palette { get; init; } = DefaultPaletteName;
+    [JsonPropertyName("palette")] public string Palette { get; set; } = DefaultPaletteName;
 
     [JsonPropertyName("palettes")]
-    public Dictionary<string, SceneryPalette> Palettes { get; init; } = new(StringComparer.Ordinal) { [DefaultPaletteName] = new() };
+    public Dictionary<string, SceneryPalette> Palettes { get; set; } = new(StringComparer.Ordinal) { [DefaultPaletteName] = new() };
 
     /// <summary>The palette named, or the layout's own when <paramref name="name"/> is null.</summary>
     public SceneryPalette PaletteOf(string? name) => Palettes[name ?? Palette];
@@ -34,10 +34,10 @@ public sealed record SceneryData
 /// <summary>The sand disc the trampolines stand on, centred under the middle of the level, and the rim around it.</summary>
 public sealed record SceneryArenaData
 {
-    [JsonPropertyName("radius")] public float Radius { get; init; } = 9.5f;
+    [JsonPropertyName("radius")] public float Radius { get; set; } = 9.5f;
 
     /// <summary>Width of the rim band around the disc; 0 for none.</summary>
-    [JsonPropertyName("rimWidth")] public float RimWidth { get; init; } = 0.7f;
+    [JsonPropertyName("rimWidth")] public float RimWidth { get; set; } = 0.7f;
 }
 
 public sealed record TreeData
@@ -48,10 +48,10 @@ public sealed record TreeData
     [JsonPropertyName("position")] public required Vector3 Position { get; init; }
 
     /// <summary>From the foot of the trunk to the top of the crown, metres.</summary>
-    [JsonPropertyName("height")] public float Height { get; init; } = 8f;
+    [JsonPropertyName("height")] public float Height { get; set; } = 8f;
 
     /// <summary>"cone" (a fir) or "round" (a leafy crown).</summary>
-    [JsonPropertyName("shape")] public string Shape { get; init; } = "cone";
+    [JsonPropertyName("shape")] public string Shape { get; set; } = "cone";
 }
 
 /// <summary>A long low mound far away; half of it lies under the ground.</summary>
@@ -69,20 +69,20 @@ public sealed record CloudData
     [JsonPropertyName("position")] public required Vector3 Position { get; init; }
 
     /// <summary>Width of the middle puff, metres.</summary>
-    [JsonPropertyName("size")] public float Size { get; init; } = 12f;
+    [JsonPropertyName("size")] public float Size { get; set; } = 12f;
 }
 
 /// <summary>The colours of the scenery; a field left out keeps the meadow colour.</summary>
 public sealed record SceneryPalette
 {
-    [JsonPropertyName("arena")] public Color Arena { get; init; } = Color.FromHex("#B19E78");
-    [JsonPropertyName("arenaRim")] public Color ArenaRim { get; init; } = Color.FromHex("#A96C3E");
-    [JsonPropertyName("trunk")] public Color Trunk { get; init; } = Color.FromHex("#8A5A3B");
+    [JsonPropertyName("arena")] public Color Arena { get; set; } = Color.FromHex("#B19E78");
+    [JsonPropertyName("arenaRim")] public Color ArenaRim { get; set; } = Color.FromHex("#A96C3E");
+    [JsonPropertyName("trunk")] public Color Trunk { get; set; } = Color.FromHex("#8A5A3B");
 
     /// <summary>Trees alternate between the two crown colours.</summary>
-    [JsonPropertyName("crown")] public Color Crown { get; init; } = Color.FromHex("#4FA35B");
+    [JsonPropertyName("crown")] public Color Crown { get; set; } = Color.FromHex("#4FA35B");
 
-    [JsonPropertyName("crownAlt")] public Color CrownAlt { get; init; } = Color.FromHex("#3B8A4E");
-    [JsonPropertyName("hill")] public Color Hill { get; init; } = Color.FromHex("#86B98C");
-    [JsonPropertyName("cloud")] public Color Cloud { get; init; } = Color.FromHex("#FFFFFF");
+    [JsonPropertyName("crownAlt")] public Color CrownAlt { get; set; } = Color.FromHex("#3B8A4E");
+    [JsonPropertyName("hill")] public Color Hill { get; set; } = Color.FromHex("#86B98C");
+    [JsonPropertyName("cloud")] public Color Cloud { get; set; } = Color.FromHex("#FFFFFF");
 }

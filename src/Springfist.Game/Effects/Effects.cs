@@ -25,6 +25,8 @@ public sealed class Effects : Behaviour
     public Template? minionDisappearEffect;
 
     private EffectsObjectPool _objectPool = null!;
+    // One kept "give it back" call per pooled instance: a blow starts a timer, never a new routine or closure.
+    private readonly Dictionary<ParticleSystem, Action> _returns = new(ReferenceEqualityComparer.Instance);
 
     protected override void OnCreated()
     {
@@ -74,14 +76,13 @@ public sealed class Effects : Behaviour
         instance.Stop();
         instance.Transform.Position = DoEffect.Point;
         instance.Play();
-        StartRoutine(ReturnAfter(instance.Main.Duration * returnFactor, instance));
+        if (!_returns.TryGetValue(instance, out var giveBack))
+            _returns.Add(instance, giveBack = GiveBack(instance));
+        CallAfter(instance.Main.Duration * returnFactor, giveBack);
     }
 
-    private IEnumerator<Wait?> ReturnAfter(float time, ParticleSystem instance)
-    {
-        yield return Wait.Seconds(time);
-        ReturnToObjectPool(instance);
-    }
+    // Its own method: a lambda in Play would make Play allocate its captured variables on every call.
+    private Action GiveBack(ParticleSystem instance) => () => ReturnToObjectPool(instance);
 
     private void ReturnToObjectPool(ParticleSystem instance)
     {

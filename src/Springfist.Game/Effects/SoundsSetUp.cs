@@ -20,6 +20,9 @@ public sealed class SoundsSetUp : Behaviour
     public List<AudioClip> hitSounds = [];
 
     private Dictionary<string, AudioSource> audio = [];
+    // The variants by number, so that playing one in a fight builds no key.
+    private readonly List<AudioSource> _punchVariants = [];
+    private readonly List<AudioSource> _hitVariants = [];
     internal int punchCount;
     internal int hitPinataCount;
 
@@ -56,13 +59,16 @@ public sealed class SoundsSetUp : Behaviour
         Add(SoundsManager.WIN, WinSound, volume: 1f);
         Add(SoundsManager.DEFEAT, LoseSound, volume: 1f);
         Add(SoundsManager.PINATA, WinPinataSound, volume: 1f);
+        _punchVariants.Clear();
+        _hitVariants.Clear();
         for (int i = 0; i < punchCount; i++)
-            Add(VariantKey(SoundsManager.PUNCH, i), punchSounds[i], volume: PUNCH_VOLUME);
+            _punchVariants.Add(Add(VariantKey(SoundsManager.PUNCH, i), punchSounds[i], volume: PUNCH_VOLUME));
         for (int i = 0; i < hitPinataCount; i++)
         {
             var source = Add(VariantKey(SoundsManager.HIT, i), hitSounds[i]);
             source.Pitch = HIT_PITCH;
             source.MaxDistance = HIT_MAX_DISTANCE;
+            _hitVariants.Add(source);
         }
     }
 
@@ -90,7 +96,11 @@ public sealed class SoundsSetUp : Behaviour
         if (count <= 0)
             return;
         int index = GameRandom.Range(0, count);
-        if (!audio.TryGetValue(VariantKey(word, index), out var source))
+        var variants = word == SoundsManager.PUNCH ? _punchVariants : word == SoundsManager.HIT ? _hitVariants : null;
+        AudioSource? source = variants is not null
+            ? (index < variants.Count ? variants[index] : null)
+            : audio.GetValueOrDefault(VariantKey(word, index));
+        if (source is null)
             return;
         if (source.IsPlaying)
             source.Stop();

@@ -52,7 +52,8 @@ public sealed class WeaponPosition
         }
     }
 
-    private sealed record Data
+    /// <summary>The grip file as written.</summary>
+    internal sealed record Data
     {
         [JsonPropertyName("weaponsPosition")] public required Dictionary<string, Dictionary<int, Vector3>> WeaponsPosition { get; init; }
         [JsonPropertyName("weaponsRotation")] public required Dictionary<string, Dictionary<int, Vector3>> WeaponsRotation { get; init; }

@@ -47,4 +47,42 @@ public sealed class ClipSynthesisTests
         Assert.Same(ClipLibrary.Get(ClipLibrary.Gong), ClipLibrary.Get(ClipLibrary.Gong));
         Assert.Equal(ClipLibrary.Names.Count, ClipLibrary.Names.Distinct().Count());
     }
+
+    [Fact]
+    public void A_library_clip_knows_its_length_before_its_samples_are_made_and_makes_them_once()
+    {
+        foreach (string name in ClipLibrary.Names)
+        {
+            var clip = ClipLibrary.Get(name);
+            // Length is what the headless backend times a voice by; it must not need the samples.
+            float declared = clip.Length;
+            var samples = clip.Samples;
+            Assert.True(clip.IsReady);
+            Assert.Equal(samples.Length / (float)clip.SampleRate, declared, 5);
+            Assert.Same(samples, clip.Samples);
+            Assert.Equal(ClipLibrary.Synthesize(name), samples);
+        }
+    }
+
+    [Fact]
+    public void A_lazy_clip_is_made_by_the_first_caller_only_and_refuses_samples_of_another_length()
+    {
+        int made = 0;
+        var clip = new AudioClip("tone", 441, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            return new float[441];
+        });
+        Assert.False(clip.IsReady);
+        Assert.Equal(0.01f, clip.Length, 5);
+        var seen = new float[8][];
+        Parallel.For(0, seen.Length, i => seen[i] = clip.Samples);
+        Assert.Equal(1, made);
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+
+        var wrong = new AudioClip("short", 100, () => new float[99]);
+        var e = Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+        Assert.Contains("short", e.Message);
+    }
 }

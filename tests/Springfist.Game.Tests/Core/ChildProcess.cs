@@ -22,6 +22,8 @@ public static class ChildProcess
             return Harness.HeadlessFightTests.RunChild(seed);
         if (args is [WinKillTests.ChildMode, var winDirectory])
             return WinKillTests.RunChild(winDirectory);
+        if (args is [Harness.HeadlessFightTests.SoundsChildMode])
+            return Harness.HeadlessFightTests.RunSoundsChild();
         if (args is not ["save-then-wait", var dataDirectory])
             return 2;
         var host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, LogToStderr = false });

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Harness;
+using Springfist.Engine.Audio;
 using Springfist.Game.Tests.Core;
 
 namespace Springfist.Game.Tests.Harness;
@@ -8,10 +9,37 @@ namespace Springfist.Game.Tests.Harness;
 public sealed class HeadlessFightTests
 {
     public const string ChildMode = "headless-fight";
+    public const string SoundsChildMode = "headless-fight-sounds";
 
     /// <summary>The child process's side: one aimed fight on the first level with the given seed, its record on stdout.</summary>
     public static int RunChild(string seed) =>
         HeadlessFight.RunToConsole(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = int.Parse(seed) }, Console.Out);
+
+    /// <summary>The child process's side: one aimed fight, then how many sounds it played and how many clips were synthesised.</summary>
+    public static int RunSoundsChild()
+    {
+        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = 1 });
+        int played = 0;
+        ((HeadlessAudioBackend)run.Host.Audio.Backend).Played += _ => played++;
+        run.Run();
+        int synthesised = ClipLibrary.Names.Count(n => ClipLibrary.Get(n).IsReady);
+        Console.WriteLine($"{played} {synthesised}");
+        return 0;
+    }
+
+    [Fact]
+    public void A_headless_fight_plays_its_sounds_without_ever_synthesising_one()
+    {
+        // A fresh process, so that nothing else in it has asked for samples.
+        using var child = ChildProcess.Start(SoundsChildMode);
+        string output = child.StandardOutput.ReadToEnd();
+        string errors = child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        Assert.True(child.ExitCode == 0, $"the child fight failed ({child.ExitCode}): {errors}");
+        var counts = output.Trim().Split(' ').Select(int.Parse).ToArray();
+        Assert.True(counts[0] > 0, "the fight played no sound at all");
+        Assert.Equal(0, counts[1]);
+    }
 
     [Theory]
     [InlineData(1)]

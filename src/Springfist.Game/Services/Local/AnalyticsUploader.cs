@@ -78,7 +78,7 @@ internal sealed class AnalyticsUploader : IDisposable
     private async Task<bool> SendAsync(List<string> batch, CancellationToken token)
     {
         var body = new StringBuilder(64 + batch.Count * 128);
-        body.Append("{\"api_key\":").Append(JsonSerializer.Serialize(_apiKey)).Append(",\"events\":[");
+        body.Append("{\"api_key\":\"").Append(JsonEncodedText.Encode(_apiKey).Value).Append("\",\"events\":[");
         for (int i = 0; i < batch.Count; i++)
         {
             if (i > 0)

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+
+namespace Springfist.Desktop.Platform;
+
+/// <summary>
+/// What the start-up and frame-time benchmarks read from a run of the game, on standard error and only when
+/// <c>SPRINGFIST_PERF=1</c> is set: a line at the first fight frame (headless) or the first presented frame (window),
+/// and, for a window run, the logic time of every frame and the methods compiled after the first frame and after
+/// warm-up. <c>SPRINGFIST_PERF_SECONDS=N</c> ends a window run after N seconds. Standard output is left alone.
+/// </summary>
+public sealed class PerfTrace
+{
+    /// <summary>Frames of the first seconds are warm-up: a frame time after them is what a player feels in play.</summary>
+    public const double WarmUpSeconds = 10;
+
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double? _endAfterSeconds;
+    private bool _firstFrameSeen;
+    private long _methodsAtFirstFrame;
+    private long _methodsAtWarmUp = -1;
+    private double _worstLogicMs;
+    private double _worstLogicMsAfterWarmUp;
+    private int _frames;
+    private int _framesOver3Ms;
+    private int _framesOver3MsAfterWarmUp;
+
+    private PerfTrace(double? endAfterSeconds) => _endAfterSeconds = endAfterSeconds;
+
+    /// <summary>The trace of this run, or null when the environment asks for none.</summary>
+    public static PerfTrace? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("SPRINGFIST_PERF") != "1")
+            return null;
+        double? seconds = double.TryParse(Environment.GetEnvironmentVariable("SPRINGFIST_PERF_SECONDS"), NumberStyles.Float,
+            CultureInfo.InvariantCulture, out double s) && s > 0 ? s : null;
+        return new PerfTrace(seconds);
+    }
+
+    public static long CompiledMethods => System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+
+    /// <summary>Prints a mark at once; the reader times it from the moment it started the process.</summary>
+    public void Mark(string what)
+    {
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"perf: {what} at {_clock.Elapsed.TotalMilliseconds:F1} ms of Main, {CompiledMethods} methods compiled"));
+        Console.Error.Flush();
+    }
+
+    /// <summary>Whether the run has lasted as long as it was asked to.</summary>
+    public bool ShouldEnd => _endAfterSeconds is { } end && _clock.Elapsed.TotalSeconds >= end;
+
+    /// <summary>One presented frame and the time its game logic took (the frame less its drawing).</summary>
+    public void Frame(double logicMs)
+    {
+        _frames++;
+        if (!_firstFrameSeen)
+        {
+            _firstFrameSeen = true;
+            _methodsAtFirstFrame = CompiledMethods;
+            Mark("first-presented-frame");
+            return;
+        }
+        _worstLogicMs = Math.Max(_worstLogicMs, logicMs);
+        if (logicMs > 3)
+            _framesOver3Ms++;
+        if (_clock.Elapsed.TotalSeconds < WarmUpSeconds)
+            return;
+        if (_methodsAtWarmUp < 0)
+            _methodsAtWarmUp = CompiledMethods;
+        _worstLogicMsAfterWarmUp = Math.Max(_worstLogicMsAfterWarmUp, logicMs);
+        if (logicMs > 3)
+            _framesOver3MsAfterWarmUp++;
+    }
+
+    /// <summary>The summary line of a window run.</summary>
+    public void Summary()
+    {
+        long now = CompiledMethods;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"perf: summary frames={_frames} seconds={_clock.Elapsed.TotalSeconds:F1} " +
+            $"methodsAfterFirstFrame={now - _methodsAtFirstFrame} methodsAfterWarmUp={(_methodsAtWarmUp < 0 ? 0 : now - _methodsAtWarmUp)} " +
+            $"worstLogicMs={_worstLogicMs:F2} worstLogicMsAfterWarmUp={_worstLogicMsAfterWarmUp:F2} " +
+            $"framesOver3Ms={_framesOver3Ms} framesOver3MsAfterWarmUp={_framesOver3MsAfterWarmUp} " +
+            $"gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} gcMode={(GCSettings.IsServerGC ? "server" : "workstation")}"));
+        Console.Error.Flush();
+    }
+}
