@@ -13,12 +13,15 @@ public static class TransformTweens
     private static readonly object LocalPositionRecipe = new();
     private static readonly object LocalPositionYRecipe = new();
     private static readonly object LocalRotationRecipe = new();
+    private static readonly object PositionXRecipe = new();
+    private static readonly object ScaleRecipe = new();
 
     public static Tween TweenPosition(this Transform transform, Vector3 endValue, float duration) =>
         Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).SetTarget(transform);
 
-    public static Tween TweenPositionX(this Transform transform, float endValue, float duration) =>
-        Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, endValue, duration).SetTarget(transform);
+    public static Tween TweenPositionX(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
+        Tweens.Replay(reuse, PositionXRecipe, transform, endValue, duration)
+        ?? Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, endValue, duration).Made(PositionXRecipe, transform);
 
     public static Tween TweenPositionY(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
         Tweens.Replay(reuse, PositionYRecipe, transform, endValue, duration)
@@ -73,12 +76,13 @@ public static class TransformTweens
         TweenRotation(transform, MathUtil.FromEulerDegrees(eulerDegrees), duration);
 
     /// <summary>Tweens the local scale.</summary>
-    public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration) =>
-        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).SetTarget(transform);
+    public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration, Tween? reuse = null) =>
+        Tweens.Replay(reuse, ScaleRecipe, transform, endValue, duration)
+        ?? Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).Made(ScaleRecipe, transform);
 
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
-    public static Tween TweenScale(this Transform transform, float endValue, float duration) =>
-        TweenScale(transform, new Vector3(endValue), duration);
+    public static Tween TweenScale(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
+        TweenScale(transform, new Vector3(endValue), duration, reuse);
 
     /// <summary>Punches the local position by <paramref name="punch"/>; it ends where it started.</summary>
     public static Tween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>

@@ -14,6 +14,11 @@ public sealed class Pulse : Behaviour
     private Vector3 _currentScale;
     private Vector3 _increasedScale;
     public Tween? tween;
+    // The two halves of the loop are played again every cycle, so a pulse allocates nothing once it runs.
+    private Tween? _grow;
+    private Tween? _shrink;
+    private Action? _startAnim;
+    private Action? _finishAnim;
 
     protected override void OnFirstActive()
     {
@@ -23,7 +28,9 @@ public sealed class Pulse : Behaviour
         StartAnim();
     }
 
-    public void StartAnim() => tween = Transform.TweenScale(_increasedScale, time).SetUnscaled().OnComplete(FinishAnim);
+    public void StartAnim() =>
+        tween = _grow = Transform.TweenScale(_increasedScale, time, _grow).SetUnscaled().OnComplete(_finishAnim ??= FinishAnim);
 
-    public void FinishAnim() => tween = Transform.TweenScale(_currentScale, time).SetUnscaled().OnComplete(StartAnim);
+    public void FinishAnim() =>
+        tween = _shrink = Transform.TweenScale(_currentScale, time, _shrink).SetUnscaled().OnComplete(_startAnim ??= StartAnim);
 }

@@ -62,11 +62,31 @@ public sealed class TapToPlayAnimation : Behaviour
         text.Transform.TweenScale(1f, POP_SECONDS).OnComplete(DoFadeOut);
     }
 
-    public void DoFadeOut() => text?.TweenAlpha(BLINK_ALPHA, BLINK_SECONDS).SetEase(Ease.Linear).OnComplete(DoFadeIn);
+    // The blink's two halves are played again every cycle, so the endless hint allocates nothing once it runs.
+    private Tween? _textOut, _textIn, _imgOut, _imgIn;
+    private Action? _doFadeOut, _doFadeIn, _doFadeOutImg, _doFadeInImg;
 
-    public void DoFadeIn() => text?.TweenAlpha(1f, BLINK_SECONDS).SetEase(Ease.Linear).OnComplete(DoFadeOut);
+    public void DoFadeOut()
+    {
+        if (text is not null)
+            _textOut = text.TweenAlpha(BLINK_ALPHA, BLINK_SECONDS, _textOut).SetEase(Ease.Linear).OnComplete(_doFadeIn ??= DoFadeIn);
+    }
 
-    public void DoFadeOutImg() => img?.TweenAlpha(BLINK_ALPHA, BLINK_SECONDS).SetEase(Ease.Linear).OnComplete(DoFadeInImg);
+    public void DoFadeIn()
+    {
+        if (text is not null)
+            _textIn = text.TweenAlpha(1f, BLINK_SECONDS, _textIn).SetEase(Ease.Linear).OnComplete(_doFadeOut ??= DoFadeOut);
+    }
 
-    public void DoFadeInImg() => img?.TweenAlpha(1f, BLINK_SECONDS).SetEase(Ease.Linear).OnComplete(DoFadeOutImg);
+    public void DoFadeOutImg()
+    {
+        if (img is not null)
+            _imgOut = img.TweenAlpha(BLINK_ALPHA, BLINK_SECONDS, _imgOut).SetEase(Ease.Linear).OnComplete(_doFadeInImg ??= DoFadeInImg);
+    }
+
+    public void DoFadeInImg()
+    {
+        if (img is not null)
+            _imgIn = img.TweenAlpha(1f, BLINK_SECONDS, _imgIn).SetEase(Ease.Linear).OnComplete(_doFadeOutImg ??= DoFadeOutImg);
+    }
 }

@@ -15,7 +15,13 @@ public sealed class TutorialHand : Behaviour
         MoveLeft();
     }
 
-    public void MoveLeft() => Transform.TweenPositionX(-SWEEP_X, SWEEP_SECONDS).OnComplete(MoveRight);
+    // Both sweeps are played again every time, so the endless hand allocates nothing once it runs.
+    private Tween? _left;
+    private Tween? _right;
+    private Action? _moveLeft;
+    private Action? _moveRight;
 
-    public void MoveRight() => Transform.TweenPositionX(SWEEP_X, SWEEP_SECONDS).OnComplete(MoveLeft);
+    public void MoveLeft() => _left = Transform.TweenPositionX(-SWEEP_X, SWEEP_SECONDS, _left).OnComplete(_moveRight ??= MoveRight);
+
+    public void MoveRight() => _right = Transform.TweenPositionX(SWEEP_X, SWEEP_SECONDS, _right).OnComplete(_moveLeft ??= MoveLeft);
 }

@@ -294,16 +294,16 @@ public sealed class LocalAdNetwork
             {
                 ad.WatchedToEnd = true;
                 if (ad.Format == AdFormat.Rewarded)
-                {
-                    string id = ad.Unit.Id;
-                    Post(() => RewardedReceivedReward?.Invoke(id));
-                }
+                    PostReward(ad.Unit.Id);
             }
             if (AutoClose && ad.WatchedToEnd)
                 CloseAdvert();
         }
         DeliverCallbacks();
     }
+
+    // A method of its own: a closure written inline would be allocated on every call of the per-frame update.
+    private void PostReward(string id) => Post(() => RewardedReceivedReward?.Invoke(id));
 
     private void DeliverCallbacks()
     {
