@@ -55,6 +55,20 @@ public sealed class CharacterJoint : Behaviour
     /// <summary>True while the joint holds its bodies (both in the world).</summary>
     public bool IsConnected => Socket is not null;
 
+    /// <summary>
+    /// How far apart the joint's two anchors are, in metres: where the pivot sits on this body and where it sits on
+    /// the connected one. A joint that holds shows a few millimetres; 0 while not connected.
+    /// </summary>
+    public float SocketGap
+    {
+        get
+        {
+            if (Socket is not { IsValid: true } socket)
+                return 0f;
+            return (socket.Anchor1 - socket.Anchor2).Length();
+        }
+    }
+
     internal PhysicsWorld? World { get; set; }
     internal Rigidbody? Owner { get; set; }
     internal Rigidbody? Connected { get; set; }

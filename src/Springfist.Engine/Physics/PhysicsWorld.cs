@@ -17,10 +17,11 @@ namespace Springfist.Engine.Physics;
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
     /// <summary>
-    /// Substeps per step while a joint holds a dynamic body: tumbling ragdolls keep closer to their limits. Two keep a
-    /// spun chain of limbs joined within a millimetre and inside its cone and twist limits; each more costs a full solve.
+    /// Most substeps per step while a joint holds a dynamic body. A limp fighter spun and swept with its model (a struck
+    /// opponent turns at about 11 radians a second) keeps its limbs within a few centimetres of their sockets with six;
+    /// with two its hands and feet were flung 10 to 20 cm off. Slower spins take fewer (see JointSubstepsNeeded).
     /// </summary>
-    public const int JointSubsteps = 2;
+    public const int JointSubsteps = 6;
 
     private readonly World _world;
     private readonly PairTableTrim _pairTable;
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new PairFilter(this),
         };
+
         _rayPre = RayPreFilter;
         _pairTable = new PairTableTrim(_world.DynamicTree);
         _world.DynamicTree.Filter = TreeFilter;
@@ -88,6 +90,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Colliders in the world, including those waiting for their body.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>The joints in the world, in the order they were added (measurements read their socket gaps).</summary>
+    public IReadOnlyList<CharacterJoint> Joints => _joints;
+
+    /// <summary>Called after every step, once its callbacks have run (measurements sample the world there).</summary>
+    internal Action? Stepped { get; set; }
+
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 
@@ -99,7 +107,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _stepDelta = fixedDeltaTime;
         _step++;
         PlaceMovedStatics();
-        int substeps = AnyJointHoldsDynamicBody() ? JointSubsteps : 1;
+        int substeps = JointSubstepsNeeded();
         _world.SubstepCount = substeps;
         // How far gravity moves a falling body within one step of that many substeps.
         var gravityStep = Gravity * (fixedDeltaTime * fixedDeltaTime * (substeps + 1) / (2f * substeps));
@@ -107,7 +115,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep);
+            rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep, Gravity * fixedDeltaTime);
         }
         _pairTable.Trim();
         _world.Step(fixedDeltaTime, multiThread: false);
@@ -118,6 +126,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
         DropStalePairs();
         Dispatch();
+        Stepped?.Invoke();
     }
 
     public void Dispose()
@@ -486,17 +495,35 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             _world.Remove(constraint);
     }
 
-    private bool AnyJointHoldsDynamicBody()
+    /// <summary>
+    /// One substep without a ragdoll; with one, more the faster the kinematic bodies its joints hang from turn (read
+    /// from the last step): a limb far from a spinning carrier needs its joint solved more often to keep up, and a
+    /// slow one does not, so the steps of a fight pay only while something spins.
+    /// </summary>
+    private int JointSubstepsNeeded()
     {
+        bool any = false;
+        float spin = 0f;
         for (int i = 0; i < _joints.Count; i++)
         {
             var joint = _joints[i];
             if (joint.Socket is null)
                 continue;
-            if (joint.Owner is { IsKinematic: false } || joint.Connected is { IsKinematic: false })
-                return true;
+            var owner = joint.Owner;
+            var connected = joint.Connected;
+            if (owner is { IsKinematic: false } || connected is { IsKinematic: false })
+            {
+                any = true;
+                if (owner is { IsKinematic: true, Body: { } ob })
+                    spin = MathF.Max(spin, JitterMath.ToV(ob.AngularVelocity).LengthSquared());
+                if (connected is { IsKinematic: true, Body: { } cb })
+                    spin = MathF.Max(spin, JitterMath.ToV(cb.AngularVelocity).LengthSquared());
+            }
         }
-        return false;
+        if (!any)
+            return 1;
+        // Squared radians per second: below 3 rad/s, below 7 rad/s, faster.
+        return spin < 9f ? 2 : spin < 49f ? 4 : JointSubsteps;
     }
 
     private static long BodyPairKey(Rigidbody a, Rigidbody b) =>

@@ -55,9 +55,11 @@ public sealed class Rigidbody : Behaviour
             _isKinematic = value;
             if (Body is { } body)
             {
-                if (!value)
-                    SyncedVersion = -1;
                 body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                // Turned while kinematic, the body's world inertia is where it last was dynamic; it answers its
+                // first pushes and spins as that old pose would (a limb going limp flung about the wrong axes).
+                if (!value)
+                    RefreshWorldInertia(body);
                 _gravityPrepared = false;
                 ApplyMotionAxes(body);
             }
@@ -142,6 +144,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _velocity = value;
+            _carryValid = false;
             // A kinematic body keeps it too: it is what the body starts with when it turns dynamic.
             if (Body is { } body)
                 body.Velocity = JitterMath.ToJ(value);
@@ -155,6 +158,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _angularVelocity = value;
+            _carryValid = false;
             if (Body is { } body)
                 body.AngularVelocity = JitterMath.ToJ(value);
         }
@@ -171,6 +175,7 @@ public sealed class Rigidbody : Behaviour
             {
                 body.Position = JitterMath.ToJ(value);
                 SyncedVersion = Transform.Version;
+                _syncedOwnVersion = Transform.OwnVersion;
             }
         }
     }
@@ -186,6 +191,7 @@ public sealed class Rigidbody : Behaviour
             {
                 body.Orientation = JitterMath.ToJ(Transform.Rotation);
                 SyncedVersion = Transform.Version;
+                _syncedOwnVersion = Transform.OwnVersion;
             }
         }
     }
@@ -260,6 +266,8 @@ public sealed class Rigidbody : Behaviour
         body.Velocity = JitterMath.ToJ(_velocity);
         body.AngularVelocity = JitterMath.ToJ(_angularVelocity);
         SyncedVersion = Transform.Version;
+        _syncedOwnVersion = Transform.OwnVersion;
+        _carryValid = false;
         _dampingStep = -1f;
         _gravityPrepared = false;
     }
@@ -271,6 +279,77 @@ public sealed class Rigidbody : Behaviour
     private bool _gravityPrepared;
     private Rigidbody? _ancestorBody;
     private int _ancestorStamp = -1;
+
+    // The motion a limb shares with the body that carries it: the nearest kinematic body above it (a fighter's
+    // animated model, or the trunk of a half ragdoll). What it was given last step, so only its change is added.
+    private Rigidbody? _carrier;
+    private Vector3 _carriedLinear;
+    private Vector3 _carriedAngular;
+    private bool _carryValid;
+    private int _syncedOwnVersion = -1;
+
+    /// <summary>Whether a kinematic carrier is moved along by a falling body: the nearest dynamic body above it uses gravity.</summary>
+    private static bool FallsWithGravity(Rigidbody carrier, int stamp)
+    {
+        for (var b = carrier.AncestorBody(stamp); b is not null; b = b.AncestorBody(stamp))
+            if (!b._isKinematic)
+                return b._useGravity;
+        return false;
+    }
+
+    /// <summary>The kinematic body that carries this one: the nearest kinematic body above it, or null.</summary>
+    private Rigidbody? CarrierBody(int stamp)
+    {
+        for (var b = AncestorBody(stamp); b is not null; b = b.AncestorBody(stamp))
+            if (b._isKinematic)
+                return b;
+        return null;
+    }
+
+    /// <summary>
+    /// A body under a kinematic body moves with it: the carrier's velocity at the body's place (its linear velocity
+    /// and its spin about it) is part of the body's own velocity. Each step the change of that velocity since the last
+    /// step is added, so a limb is launched, swung and stopped with the fighter at once instead of being dragged along
+    /// by its joints a step late, and keeps its own swing relative to the fighter. A velocity set from outside, or a
+    /// new carrier, is taken as it is.
+    /// </summary>
+    private void Carry(JRigidBody body, Rigidbody? carrier, float dt, int stamp, Vector3 gravityKick)
+    {
+        var linear = Vector3.Zero;
+        var angular = Vector3.Zero;
+        if (carrier?.Body is { } carried)
+        {
+            // The carrier lands on its step pose at the end of the step, so a point of it travels the chord of its
+            // turn; the limb is sent along the same chord. Along the tangent a fast spin would fling it outwards
+            // faster than its joints pull it back.
+            angular = JitterMath.ToV(carried.AngularVelocity);
+            var from = JitterMath.ToV(carried.Position);
+            var turn = carrier.StepRotation * Quaternion.Conjugate(JitterMath.ToQ(carried.Orientation));
+            var at = JitterMath.ToV(body.Position);
+            linear = (carrier.StepPosition + Vector3.Transform(at - from, turn) - at) / dt;
+        }
+        // A limb whose old carrier was itself carried by the new one (an animated trunk gone limp with it) already
+        // moved with the new carrier; any other change of carrier keeps the limb's velocity as it is.
+        bool sameFrame = ReferenceEquals(carrier, _carrier)
+            || (carrier is not null && _carrier is { } previous && previous.Transform.IsChildOf(carrier.Transform));
+        if (!_isKinematic && carrier is not null && _carryValid && sameFrame)
+        {
+            var dv = linear - _carriedLinear;
+            // A carrier that falls has gravity in its change of velocity; a limb that falls too has it already, and
+            // given twice it would hang from its fighter in flight as if held up, pulling its joints open.
+            if (_useGravity && FallsWithGravity(carrier, stamp))
+                dv -= gravityKick;
+            var dw = angular - _carriedAngular;
+            if (dv != Vector3.Zero)
+                body.Velocity = JitterMath.ToJ(JitterMath.ToV(body.Velocity) + dv);
+            if (dw != Vector3.Zero)
+                body.AngularVelocity = JitterMath.ToJ(JitterMath.ToV(body.AngularVelocity) + dw);
+        }
+        _carrier = carrier;
+        _carriedLinear = linear;
+        _carriedAngular = angular;
+        _carryValid = true;
+    }
 
     /// <summary>The nearest body in the world above this one, found again whenever bodies came or went.</summary>
     private Rigidbody? AncestorBody(int stamp)
@@ -303,7 +382,7 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Before a step: a kinematic body gets the velocity that lands it on its transform's pose; a dynamic body
     /// whose transform was moved from outside is teleported there.</summary>
-    internal void BeforeStep(JRigidBody body, float dt, int hierarchyStamp, Vector3 gravityStep)
+    internal void BeforeStep(JRigidBody body, float dt, int hierarchyStamp, Vector3 gravityStep, Vector3 gravityKick)
     {
         if (_dampingStep != dt)
         {
@@ -334,13 +413,26 @@ public sealed class Rigidbody : Behaviour
             var angular = JitterMath.ToJ(JitterMath.AngularVelocity(JitterMath.ToQ(body.Orientation), rotation, dt));
             if (angular != body.AngularVelocity)
                 body.AngularVelocity = angular;
+            // Kept while animated too, so a limb that goes limp knows what its carrier was already giving it, and
+            // where its transform stood: when it turns dynamic it stays where the step took it, in step with its
+            // carrier, unless it was placed since.
+            Carry(body, CarrierBody(hierarchyStamp), dt, hierarchyStamp, gravityKick);
+            SyncedVersion = t.Version;
+            _syncedOwnVersion = t.OwnVersion;
             return;
         }
+        var carrierBody = CarrierBody(hierarchyStamp);
         if (t.Version != SyncedVersion)
         {
-            Teleport(body, t.Position, t.Rotation, dt);
+            // A body placed from outside goes there. A limb whose transform moved only because a body above it did
+            // (its fighter turned or was carried) is not teleported: that motion reaches it as velocity below, in
+            // step with the carrier, so its joint to the carrier stays closed.
+            if (SyncedVersion == -1 || carrierBody is null || t.OwnVersion != _syncedOwnVersion)
+                Teleport(body, t.Position, t.Rotation, dt);
             SyncedVersion = t.Version;
+            _syncedOwnVersion = t.OwnVersion;
         }
+        Carry(body, carrierBody, dt, hierarchyStamp, gravityKick);
         _driven = _drive;
         _drive = DriveAxes.None;
         if (_driven != DriveAxes.None)
@@ -391,6 +483,13 @@ public sealed class Rigidbody : Behaviour
             body.SetActivationState(true);
     }
 
+    private static void RefreshWorldInertia(JRigidBody body)
+    {
+        ref var data = ref body.Data;
+        var rotation = JMatrix.CreateFromQuaternion(data.Orientation);
+        JSymmetricMatrix.Transform(body.InverseInertia, rotation, out data.InverseInertiaWorld);
+    }
+
     private void ApplyDrive(JRigidBody body, float dt)
     {
         if ((_driven & (DriveAxes.X | DriveAxes.Z)) != 0)
@@ -436,6 +535,7 @@ public sealed class Rigidbody : Behaviour
             return;
         Transform.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
         SyncedVersion = Transform.Version;
+        _syncedOwnVersion = Transform.OwnVersion;
     }
 
     /// <summary>Moves the world x through the next step, leaving the other axes to the simulation (tweens use it).</summary>

@@ -39,6 +39,9 @@ public class Transform : Component
         }
     }
 
+    /// <summary>Bumped on every change to this transform's own values, not to an ancestor's.</summary>
+    internal int OwnVersion => _ownVersion;
+
     public Transform Root
     {
         get

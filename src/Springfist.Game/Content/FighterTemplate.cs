@@ -67,10 +67,13 @@ public static class FighterTemplate
     /// <summary>One bone: its joint in the parent bone's space (the parent's origin is its middle), the way it points at rest, its size.</summary>
     private sealed record BoneLayout(string Name, string? Parent, Vector3 Joint, Dir Direction, float Length, float Radius, string Tag, float Mass, bool Sphere = false);
 
+    // The trunk is broader than the head and the head sits on it rather than out in front of it, so that limbs
+    // swung at the opponent meet the chest and belly as often as the head: both fighters come in at one height, and
+    // with a head wider than the trunk nearly every blow landed on the head.
     private static readonly BoneLayout[] Layouts = Scaled(
     [
-        new("spine", null, new(0f, -0.15f, 0f), Dir.Up, 0.7f, 0.27f, BODY_TAG, 12f),
-        new("spine.002", "spine", new(0f, 0.35f, 0f), Dir.Up, 0.7f, 0.3f, BODY_TAG, 12f),
+        new("spine", null, new(0f, -0.15f, 0f), Dir.Up, 0.7f, 0.36f, BODY_TAG, 12f),
+        new("spine.002", "spine", new(0f, 0.35f, 0f), Dir.Up, 0.7f, 0.4f, BODY_TAG, 12f),
         new("thigh.L", "spine", new(-0.2f, -0.35f, 0f), Dir.Down, 1.0f, 0.17f, HIT_BODY_TAG, 6f),
         new("shin.L", "thigh.L", new(0f, -0.5f, 0f), Dir.Down, 1.0f, 0.16f, HIT_BODY_TAG, 4f),
         new("thigh.R", "spine", new(0.2f, -0.35f, 0f), Dir.Down, 1.0f, 0.17f, HIT_BODY_TAG, 6f),
@@ -79,7 +82,7 @@ public static class FighterTemplate
         new("forearm.L", "upper_arm.L", new(0f, -0.425f, 0f), Dir.Down, 0.85f, 0.15f, HIT_BODY_TAG, 2f),
         new("upper_arm.R", "spine.002", new(0.4f, 0.26f, 0f), Dir.Down, 0.85f, 0.14f, HIT_BODY_TAG, 3f),
         new("forearm.R", "upper_arm.R", new(0f, -0.425f, 0f), Dir.Down, 0.85f, 0.15f, HIT_BODY_TAG, 2f),
-        new("head", "spine.002", new(0f, 0.47f, 0f), Dir.Up, 0.8f, 0.4f, HEAD_TAG, 5f, Sphere: true),
+        new("head", "spine.002", new(0f, 0.47f, 0f), Dir.Up, 0.66f, 0.28f, HEAD_TAG, 5f, Sphere: true),
     ]);
 
     private static BoneLayout[] Scaled(BoneLayout[] layouts) =>
@@ -160,7 +163,7 @@ public static class FighterTemplate
         for (int i = 0; i < Layouts.Length; i++)
             skin.SetSharedMaterial(i, Layouts[i].Sphere ? head : material);
         model.GameObject.AddComponent(skin);
-        AddFace(bones["head"], layer);
+        AddFace(bones["head"], Layouts[^1].Radius, layer);
 
         var additional = Child(model, "Additional", bones["spine"].LocalPosition, layer);
         rig.Additional = additional.GameObject.AddComponent(new Rigidbody { IsKinematic = true, Mass = 1f });
@@ -192,13 +195,13 @@ public static class FighterTemplate
     }
 
     /// <summary>Two eyes on the front of the head, so the way a fighter faces reads at a glance.</summary>
-    private static void AddFace(Transform head, int layer)
+    private static void AddFace(Transform head, float radius, int layer)
     {
         var eyes = new Material("Eyes", Color.FromHex("#1B1E24"));
-        foreach (float x in new[] { -0.14f, 0.14f })
+        foreach (float x in new[] { -0.35f, 0.35f })
         {
-            var eye = Child(head, "Eye", new Vector3(x, 0.08f, 0.34f) * Scale, layer);
-            eye.GameObject.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, LocalScaleOffset = new Vector3(0.13f * Scale), SharedMaterial = eyes });
+            var eye = Child(head, "Eye", new Vector3(x, 0.2f, 0.85f) * radius, layer);
+            eye.GameObject.AddComponent(new MeshRenderer { Mesh = Mesh.Sphere, LocalScaleOffset = new Vector3(0.33f * radius), SharedMaterial = eyes });
         }
     }
 

@@ -1,0 +1,44 @@
+using Springfist.Desktop.Tests.Window;
+
+namespace Springfist.Desktop.Tests.Headless;
+
+public sealed class SeededRunTests
+{
+    private const int Processes = 4;
+    private const int Fights = 4;
+
+    [Fact]
+    public async Task The_same_seeded_run_prints_the_same_bytes_in_processes_started_together_on_a_busy_machine()
+    {
+        // Load beside the runs: every core spinning, so the runs are scheduled, preempted and timed unevenly.
+        using var stop = new CancellationTokenSource();
+        var load = Enumerable.Range(0, Environment.ProcessorCount).Select(_ => Task.Run(() =>
+        {
+            double x = 1;
+            while (!stop.IsCancellationRequested)
+                x = Math.Sqrt(x + 1.5);
+            return x;
+        })).ToArray();
+        DesktopProcess.Result[] runs;
+        try
+        {
+            var started = Enumerable.Range(0, Processes)
+                .Select(_ => DesktopProcess.RunAsync("--headless", "--autoplay", "aim", "--fights", $"{Fights}", "--seed", "5"))
+                .ToArray();
+            runs = await Task.WhenAll(started);
+        }
+        finally
+        {
+            stop.Cancel();
+            await Task.WhenAll(load);
+        }
+
+        foreach (var run in runs)
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = runs[0].Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Fights, lines.Length);
+        Assert.All(lines, line => Assert.StartsWith("{\"level\":", line));
+        for (int i = 1; i < runs.Length; i++)
+            Assert.Equal(runs[0].Stdout, runs[i].Stdout);
+    }
+}
