@@ -20,10 +20,12 @@ public sealed class SeededRunTests
             return x;
         })).ToArray();
         DesktopProcess.Result[] runs;
+        // Each run starts from a fresh install of its own: a run plays on from its save.
+        var folders = Enumerable.Range(0, Processes).Select(_ => Directory.CreateTempSubdirectory("springfist-seeded-").FullName).ToArray();
         try
         {
-            var started = Enumerable.Range(0, Processes)
-                .Select(_ => DesktopProcess.RunAsync("--headless", "--autoplay", "aim", "--fights", $"{Fights}", "--seed", "5"))
+            var started = folders
+                .Select(folder => DesktopProcess.RunAsync("--headless", "--autoplay", "aim", "--fights", $"{Fights}", "--seed", "5", "--data-dir", folder))
                 .ToArray();
             runs = await Task.WhenAll(started);
         }
@@ -31,6 +33,8 @@ public sealed class SeededRunTests
         {
             stop.Cancel();
             await Task.WhenAll(load);
+            foreach (var folder in folders)
+                Directory.Delete(folder, recursive: true);
         }
 
         foreach (var run in runs)
