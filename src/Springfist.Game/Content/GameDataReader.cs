@@ -163,6 +163,7 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LevelContainerFile))]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(LayoutFile))]
+[JsonSerializable(typeof(BossStageData))]
 [JsonSerializable(typeof(PosesFile))]
 [JsonSerializable(typeof(WeaponPosition.Data))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

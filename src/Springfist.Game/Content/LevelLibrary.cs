@@ -30,7 +30,7 @@ public sealed class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy" };
+    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND };
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
@@ -161,6 +161,7 @@ public sealed class LevelLibrary
         RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
         Validate(file, "fog", layout.Fog);
         Scenery.Validate(file, "scenery", layout.Scenery);
+        BossStage.Validate(file, layout);
     }
 
     private static void Validate(string file, string field, FogData fog)
@@ -223,6 +224,7 @@ public sealed class LevelLibrary
                 Validate(layoutFile, layout);
                 _layouts[data.Layout] = layout;
             }
+            BossStage.ValidateLevel(file, data, layout);
             if (data.Palette is { } palette)
                 Scenery.RequirePalette(file, "palette", layout.Scenery, palette);
             for (int i = 0; i < data.Hazards.Count; i++)

@@ -46,9 +46,13 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
             foreach (var spawn in level.Layout.Fighters)
             {
                 var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
-                var rig = FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
+                var rig = spawn.Kind == BossStage.BOSS_KIND
+                    ? BossStage.BuildBoss(root.Transform, fighter, spawn, level.Layout.Boss!, poses)
+                    : FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
                 FighterEquipment.Fit(rig, Grips, level.Level.EnemyArmor);
             }
+            if (level.Layout.Boss is not null)
+                BossStage.BuildStage(root.Transform, level, poses);
             foreach (var hazard in level.Level.Hazards)
                 HazardBuilders[hazard.Kind](root.Transform, hazard);
         });

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 
@@ -8,7 +9,9 @@ public sealed class FightRecorder : IDisposable
 {
     private readonly int _level;
     private readonly Action _onHit;
+    private readonly Action _onMinion;
     private int _hits;
+    private int _minions;
     private int _parries;
     private bool _listening;
 
@@ -16,7 +19,9 @@ public sealed class FightRecorder : IDisposable
     {
         _level = level;
         _onHit = OnHit;
+        _onMinion = () => _minions++;
         CombatProperties.Hit += _onHit;
+        BossFightInfo.MinionDefeated += _onMinion;
         _listening = true;
     }
 
@@ -40,11 +45,14 @@ public sealed class FightRecorder : IDisposable
                 float hp = fighter.Health?.HP ?? 0f;
                 if (fighter is Player)
                     playerHp = hp;
-                else if (fighter is Enemy)
+                else if (fighter is Enemy or EnemySuperBoss)
                     enemyHp = hp;
             }
         }
-        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp);
+        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp)
+        {
+            Minions = GameProperties.LevelProperties is { IsBoss: true } ? _minions : null,
+        };
     }
 
     public void Dispose()
@@ -53,5 +61,6 @@ public sealed class FightRecorder : IDisposable
             return;
         _listening = false;
         CombatProperties.Hit -= _onHit;
+        BossFightInfo.MinionDefeated -= _onMinion;
     }
 }
