@@ -31,6 +31,7 @@ public sealed class BossBounce : Bounce
     public Quaternion startRot;
 
     private RigidbodyConstraints _constraints;
+    private bool _returning;
     private bool _subscribed;
     private Tween? _retreat;
 
@@ -78,6 +79,7 @@ public sealed class BossBounce : Bounce
     private void ReturnToTramp()
     {
         isHidden = false;
+        _returning = true;
         float flyTime = GameProperties.FlyTime;
         FreeForFlight();
         Rigidbody.TweenPositionX(startPos.X, flyTime);
@@ -109,7 +111,9 @@ public sealed class BossBounce : Bounce
 
     protected override void FlyAwayFromOpponent()
     {
-        if (isHidden)
+        // Nor on its way back: a blow then would stop the return short of its trampoline, in depth, where the boss
+        // could never land again and so never be hurt again.
+        if (isHidden || _returning)
             return;
         StopFlyingUp();
         StartWaitForJump();
@@ -131,6 +135,7 @@ public sealed class BossBounce : Bounce
             {
                 Rigidbody.Velocity = Vector3.UnitY * GameProperties.TrampolineForce;
                 BossFightInfo.BossNoDamage = false;
+                _returning = false;
                 HoldToTheArena();
             }
             IsFlying = true;

@@ -105,16 +105,20 @@ public static class BossStage
         var size = perch.Size;
         var block = TrampolineTemplate.Child(level, "Boss Perch", perch.Position - new Vector3(0f, size.Y * 0.5f, 0f));
         block.Tag = BossBounce.ENV_TAG;
-        TrampolineTemplate.Draw(block, Mesh.Box, size, new Material("Perch", perch.Color));
         block.AddComponent(new Springfist.Engine.Physics.BoxCollider { Size = size });
-        var top = TrampolineTemplate.Child(block.Transform, "Perch Top", new Vector3(0f, size.Y * 0.5f + 0.06f, 0f));
-        TrampolineTemplate.Draw(top, Mesh.Box, new Vector3(size.X + 0.3f, 0.12f, size.Z + 0.3f), new Material("Perch top", perch.TopColor));
-        // A pole with a pennant at the back corner marks the boss's place from across the arena.
-        float poleHeight = 3.2f;
-        var pole = TrampolineTemplate.Child(block.Transform, "Perch Pole", new Vector3(size.X * 0.38f, size.Y * 0.5f + poleHeight * 0.5f, size.Z * 0.38f));
+        // A round stone podium on a broader footing, a darker slab on top, and a pole with the boss's pennant.
+        var stone = new Material("Perch", perch.Color);
+        var dark = new Material("Perch top", perch.TopColor);
+        TrampolineTemplate.Draw(block, Mesh.Cylinder, new Vector3(size.X * 0.92f, size.Y * 0.5f, size.Z * 0.92f), stone);
+        var footing = TrampolineTemplate.Child(block.Transform, "Perch Footing", new Vector3(0f, -size.Y * 0.5f + 0.15f, 0f));
+        TrampolineTemplate.Draw(footing, Mesh.Cylinder, new Vector3(size.X * 1.15f, 0.15f, size.Z * 1.15f), dark);
+        var top = TrampolineTemplate.Child(block.Transform, "Perch Top", new Vector3(0f, size.Y * 0.5f - 0.08f, 0f));
+        TrampolineTemplate.Draw(top, Mesh.Cylinder, new Vector3(size.X * 1.04f, 0.08f, size.Z * 1.04f), dark);
+        float poleHeight = 3.4f;
+        var pole = TrampolineTemplate.Child(block.Transform, "Perch Pole", new Vector3(size.X * 0.3f, size.Y * 0.5f + poleHeight * 0.5f, size.Z * 0.3f));
         TrampolineTemplate.Draw(pole, Mesh.Cylinder, new Vector3(0.1f, poleHeight * 0.5f, 0.1f), new Material("Perch pole", Color.FromHex("#4A3B2E")));
-        var flag = TrampolineTemplate.Child(pole.Transform, "Pennant", new Vector3(-0.5f, poleHeight * 0.5f - 0.35f, 0f));
-        TrampolineTemplate.Draw(flag, Mesh.Box, new Vector3(1f, 0.6f, 0.05f), new Material("Pennant", perch.FlagColor));
+        var flag = TrampolineTemplate.Child(pole.Transform, "Pennant", new Vector3(-0.55f, poleHeight * 0.5f - 0.4f, 0f));
+        TrampolineTemplate.Draw(flag, Mesh.Box, new Vector3(1.1f, 0.7f, 0.05f), new Material("Pennant", perch.FlagColor));
     }
 
     /// <summary>A dark steel helmet with a gold band and two ivory horns, over the boss's head.</summary>
@@ -126,14 +130,15 @@ public static class BossStage
         var crown = head.Anchor(facing, "Helmet", head.Start + Vector3.UnitY * (head.Radius * 0.2f), Vector3.UnitY);
         crown.LocalScale = new Vector3(head.Radius);
         var m = new MeshCombiner("Boss helmet");
-        m.Add(Mesh.Sphere, new Vector3(0f, 0.12f, -0.04f), new Vector3(2.18f, 1.9f, 2.18f), HelmetSteel);
-        m.Add(Mesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.26f, 0.13f, 2.26f), HelmetBand);
-        m.Add(Mesh.Box, new Vector3(0f, -0.18f, 1.02f), new Vector3(0.16f, 0.55f, 0.16f), HelmetSteel);
+        m.Add(Mesh.Sphere, new Vector3(0f, 0.1f, -0.06f), new Vector3(2.25f, 2f, 2.25f), HelmetSteel);
+        m.Add(Mesh.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(2.34f, 0.16f, 2.34f), HelmetBand);
+        m.Add(Mesh.Sphere, new Vector3(0f, 0f, 1.14f), new Vector3(0.3f), HelmetBand);
+        m.Add(Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(0.34f, 0.55f, 0.34f), HelmetBand);
         foreach (float side in new[] { -1f, 1f })
         {
-            // Each horn leans out and up from the side of the helmet.
-            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.75f);
-            m.Add(Mesh.Cone, new Vector3(side * 1.25f, 0.55f, 0f), new Vector3(0.42f, 1.05f, 0.42f), lean, Horn);
+            // Each horn leaves the side of the helmet and sweeps up and forward, so it reads from the side too.
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.55f);
+            m.Add(Mesh.Cone, new Vector3(side * 1.05f, 0.75f, 0.35f), new Vector3(0.5f, 1.5f, 0.5f), lean, Horn);
         }
         crown.GameObject.AddComponent(new MeshRenderer { Mesh = m.Build(), SharedMaterial = new Material("Boss helmet") });
     }

@@ -15,7 +15,7 @@ public sealed record BossStageData
     [JsonPropertyName("size")] public float Size { get; set; } = 1.25f;
 
     /// <summary>The boss's body colour: its side's colour, darker.</summary>
-    [JsonPropertyName("color")] public Color Color { get; set; } = Color.FromHex("#9C2F17");
+    [JsonPropertyName("color")] public Color Color { get; set; } = Color.FromHex("#6E1B10");
 
     [JsonPropertyName("perch")] public required PerchData Perch { get; init; }
 
