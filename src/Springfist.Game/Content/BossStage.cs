@@ -24,6 +24,9 @@ public static class BossStage
 
     public const int MAX_MINION_COUNT = 8;
 
+    /// <summary>How far the hiding model may sit from its place on the boss's frame (a crouch folds the legs up).</summary>
+    public const float MAX_MODEL_OFFSET = 3f;
+
     /// <summary>The proportions of the logical portrait screen the camera renders to.</summary>
     public const float SCREEN_ASPECT = 1080f / 1920f;
 
@@ -165,8 +168,8 @@ public static class BossStage
             throw new GameDataException(file, "boss.perch.size", "every side must be greater than 0");
         if (MathF.Abs(boss.EndPose.Position.X - p.Position.X) > p.Size.X * 0.5f || MathF.Abs(boss.EndPose.Position.Z - p.Position.Z) > p.Size.Z * 0.5f)
             throw new GameDataException(file, "boss.endPose.position", "the hiding spot must lie over the perch, or the boss never touches it");
-        if (boss.ModelPose.Length() > 1f)
-            throw new GameDataException(file, "boss.modelPose", "is an offset of the model on the boss's own frame and must lie within 1 m of it");
+        if (boss.ModelPose.Length() > MAX_MODEL_OFFSET)
+            throw new GameDataException(file, "boss.modelPose", $"is an offset of the model on the boss's own frame and must lie within {Num(MAX_MODEL_OFFSET)} m of it");
         int trampoline = layout.Trampolines.FindIndex(t => t.Name == boss.MinionTrampoline);
         if (trampoline < 0)
             throw new GameDataException(file, "boss.minionTrampoline",

@@ -22,7 +22,10 @@ public sealed record BossStageData
     /// <summary>The hiding spot: the boss flies to its x and z and turns to its yaw.</summary>
     [JsonPropertyName("endPose")] public required StageMarkData EndPose { get; init; }
 
-    /// <summary>Where the boss's model rests on the boss's own frame while it hides (a small offset, metres).</summary>
+    /// <summary>
+    /// Where the boss's model rests on the boss's own frame while it hides (metres): lowered, so that the crouch, whose
+    /// folded legs end well above the feet of a standing fighter, sits on the perch.
+    /// </summary>
     [JsonPropertyName("modelPose")] public Vector3 ModelPose { get; set; }
 
     /// <summary>Where a minion appears; its height is also where the player must come down to for a minion to come.</summary>
