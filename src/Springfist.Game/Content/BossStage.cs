@@ -141,7 +141,7 @@ public static class BossStage
         {
             // Each horn leaves the side of the helmet and sweeps up and forward, so it reads from the side too.
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.55f);
-            m.Add(Mesh.Cone, new Vector3(side * 1.05f, 0.75f, 0.35f), new Vector3(0.5f, 1.5f, 0.5f), lean, Horn);
+            m.Add(Mesh.Cone, new Vector3(side * 1.1f, 0.95f, 0.4f), new Vector3(0.7f, 2.1f, 0.7f), lean, Horn);
         }
         crown.GameObject.AddComponent(new MeshRenderer { Mesh = m.Build(), SharedMaterial = new Material("Boss helmet") });
     }
