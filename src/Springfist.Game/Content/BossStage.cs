@@ -139,8 +139,9 @@ public static class BossStage
         m.Add(Mesh.Cone, new Vector3(0f, 1.15f, 0f), new Vector3(0.34f, 0.55f, 0.34f), HelmetBand);
         foreach (float side in new[] { -1f, 1f })
         {
-            // Each horn leaves the side of the helmet and sweeps up and forward, so it reads from the side too.
-            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.55f);
+            // Each horn leaves the side of the helmet and rises, leaning out and a little back: from the side, where
+            // the camera sees the fighters, the pair stands up over the helmet.
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.45f);
             m.Add(Mesh.Cone, new Vector3(side * 1.1f, 0.95f, 0.4f), new Vector3(0.7f, 2.1f, 0.7f), lean, Horn);
         }
         crown.GameObject.AddComponent(new MeshRenderer { Mesh = m.Build(), SharedMaterial = new Material("Boss helmet") });
