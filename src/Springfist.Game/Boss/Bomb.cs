@@ -56,7 +56,7 @@ public sealed class Bomb : Behaviour
     public ParticleSystem? fuseSparks;
 
     /// <summary>The colour the bomb's shell darkens to, red-hot, over its first pulse.</summary>
-    public Color glowColor = new(0.55f, 0.06f, 0.03f);
+    public Color glowColor = new(0.34f, 0.05f, 0.03f);
 
     private bool _exploded;
     private Action? _startFly;
@@ -111,8 +111,8 @@ public sealed class Bomb : Behaviour
         var partOne = Beat(time1, time2).SetLoops(2, LoopType.Restart);
         var partTwo = Beat(time3, time4).SetLoops(3, LoopType.Restart);
         Tweens.Sequence().Append(partOne).Append(partTwo).SetTarget(Transform);
-        // The shell heats up over the slow beats, so a bomb that has hung longer reads as closer to going off.
-        bombMaterial.TweenColor(glowColor, 2f * (time1 + time2));
+        // The shell heats up over the whole pulse, so a bomb that has been around longer reads as closer to going off.
+        bombMaterial.TweenColor(glowColor, 2f * (time1 + time2) + 3f * (time3 + time4)).SetEase(Ease.Linear);
     }
 
     /// <summary>The extra beat a bat gives the bomb.</summary>
@@ -127,10 +127,11 @@ public sealed class Bomb : Behaviour
     private Sequence Beat(float up, float down)
     {
         var material = bombMaterial!;
+        // The flash builds slowly and drops fast, so the bomb reads black with a hot flicker rather than pale.
         return Tweens.Sequence()
-            .Append(material.TweenColor(Color.White, Material.EmissionColorProperty, up))
+            .Append(material.TweenColor(Color.White, Material.EmissionColorProperty, up).SetEase(Ease.InCubic))
             .Join(Transform.TweenScale(startScale + PULSE_GROWTH, up))
-            .Append(material.TweenColor(Color.Black, Material.EmissionColorProperty, down))
+            .Append(material.TweenColor(Color.Black, Material.EmissionColorProperty, down).SetEase(Ease.OutCubic))
             .Join(Transform.TweenScale(startScale, down));
     }
 
@@ -271,7 +272,10 @@ public sealed class Bomb : Behaviour
         if (ReferenceEquals(BombInfo.CurrentBomb, this))
             BombInfo.CurrentBomb = null;
         BombInfo.BombDestroyed();
-        bombExplosion?.Play();
+        // The explosion plays with every part of it (its flash and fire are children of it).
+        if (bombExplosion is not null)
+            foreach (var part in bombExplosion.GetComponentsInChildren<ParticleSystem>())
+                part.Play();
         explosionSound?.Play();
         fuseSparks?.Stop();
         GameObject.Scene?.Destroy(GameObject, KILL_SECONDS);

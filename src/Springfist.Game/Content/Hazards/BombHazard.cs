@@ -85,7 +85,8 @@ public static class BombHazard
         root.Layer = GameLayers.Bomb;
         root.Transform.LocalScale = new Vector3(MODEL_SCALE);
         float unit = s.Size / MODEL_SCALE;
-        root.AddComponent(new Rigidbody { Mass = 2f, AngularDrag = 0.5f });
+        // The bomb stays in the plane the fighters fight in, whatever pushes it.
+        root.AddComponent(new Rigidbody { Mass = 2f, AngularDrag = 0.5f, Constraints = RigidbodyConstraints.FreezePositionZ });
         root.AddComponent(new SphereCollider { Radius = 0.5f * unit });
         var shell = root.AddComponent(new MeshRenderer
         {
@@ -107,7 +108,10 @@ public static class BombHazard
         var tip = Part(root, "Spark", new Vector3(0.13f, 0.74f, 0f) * unit);
         var sparks = tip.AddComponent(Sparks());
 
-        var explosion = Part(root, "Explosion", Vector3.Zero).AddComponent(Explosion(s.Size));
+        var blast = Part(root, "Explosion", Vector3.Zero);
+        var explosion = blast.AddComponent(Explosion(s.Size));
+        // The white-hot core of the blast, played with the fireball.
+        Part(blast, "Flash", Vector3.Zero).AddComponent(Flash(s.Size));
         var sound = root.AddComponent(new AudioSource { Clip = ClipLibrary.Get(ClipLibrary.Explosion), PlayOnAwake = false });
         root.AddComponent(new Bomb
         {
@@ -149,25 +153,45 @@ public static class BombHazard
         return p;
     }
 
-    /// <summary>A fireball that spreads and rises, gone before the bomb's object is removed.</summary>
+    private static ParticleSystem Flash(float size)
+    {
+        var p = new ParticleSystem();
+        p.Main.Duration = 0.3f;
+        p.Main.Loop = false;
+        p.Main.PlayOnAwake = false;
+        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.12f, 0.24f);
+        p.Main.StartSpeed = new ParticleSystem.FloatRange(0.3f, 1.2f);
+        p.Main.StartSize = new ParticleSystem.FloatRange(1.6f * size, 2.4f * size);
+        p.Main.StartColor = new ParticleSystem.ColorRange(Color.White, Color.FromHex("#FFF2A8"));
+        p.Main.MaxParticles = 10;
+        p.Emission.RateOverTime = 0f;
+        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 10));
+        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
+        p.Shape.Radius = 0.15f * size;
+        p.EndSize = 2.8f * size;
+        p.EndColor = new Color(1f, 0.8f, 0.3f, 0f);
+        return p;
+    }
+
+    /// <summary>A fireball that swells, rises and burns out, gone before the bomb's object is removed.</summary>
     private static ParticleSystem Explosion(float size)
     {
         var p = new ParticleSystem();
         p.Main.Duration = Bomb.KILL_SECONDS;
         p.Main.Loop = false;
         p.Main.PlayOnAwake = false;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.25f, Bomb.KILL_SECONDS - 0.02f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(3f * size, 9f * size);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.35f * size, 0.8f * size);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFE27A"), Color.FromHex("#FF5A1F"));
-        p.Main.GravityModifier = -0.3f;
-        p.Main.MaxParticles = 80;
+        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.3f, Bomb.KILL_SECONDS - 0.02f);
+        p.Main.StartSpeed = new ParticleSystem.FloatRange(1.5f * size, 6f * size);
+        p.Main.StartSize = new ParticleSystem.FloatRange(0.7f * size, 1.4f * size);
+        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFF7C2"), Color.FromHex("#FFB13B"));
+        p.Main.GravityModifier = -0.25f;
+        p.Main.MaxParticles = 90;
         p.Emission.RateOverTime = 0f;
-        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 80));
+        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 90));
         p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.3f * size;
-        p.EndSize = 0.15f * size;
-        p.EndColor = new Color(0.25f, 0.22f, 0.22f, 0f);
+        p.Shape.Radius = 0.35f * size;
+        p.EndSize = 1.9f * size;
+        p.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
         return p;
     }
 }

@@ -14,7 +14,10 @@ public sealed record GunSettings
     /// <summary>Seconds between shots, the first one that long after the level's start.</summary>
     [JsonPropertyName("spawnTime")] public float SpawnTime { get; set; } = 5f;
 
-    /// <summary>Degrees about the vertical: 0 fires along +x (towards the opponent's side), 180 along -x.</summary>
+    /// <summary>
+    /// Degrees about the vertical: 0 fires along +x, 90 straight at the camera, 180 along -x. The bullet flies towards a
+    /// point far off along that direction from the world's middle, so it crosses the fighters' plane near the gun's x.
+    /// </summary>
     [JsonPropertyName("yaw")] public float Yaw { get; set; }
 
     /// <summary>Height of the barrel above the foot of the post.</summary>
@@ -26,7 +29,10 @@ public static class GunHazard
 {
     public const string KIND = "gun";
 
-    /// <summary>Where the barrel ends, in the gun's own space (x is the way it fires).</summary>
+    /// <summary>The gun is drawn this much larger than a hand gun, so it reads from the far side of the arena.</summary>
+    public const float GUN_SCALE = 1.8f;
+
+    /// <summary>Where the barrel ends, in the gun's own space before its scale (x is the way it fires).</summary>
     public static readonly Vector3 Muzzle = new(1.25f, 0.08f, 0f);
 
     private static readonly Material Metal = new("Gun metal", Color.FromHex("#2E333B"));
@@ -48,7 +54,7 @@ public static class GunHazard
         root.AddComponent(new MeshRenderer
         {
             Mesh = Mesh.Capsule,
-            LocalScaleOffset = new Vector3(0.17f, 0.24f, 0.17f),
+            LocalScaleOffset = new Vector3(0.3f, 0.42f, 0.3f),
             LocalRotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f),
             SharedMaterial = BulletMaterial,
         });
@@ -76,6 +82,7 @@ public static class GunHazard
 
         var gun = TrampolineTemplate.Child(root.Transform, "Gun Body", new Vector3(0f, s.Height, 0f));
         gun.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, s.Yaw, 0f);
+        gun.Transform.LocalScale = new Vector3(GUN_SCALE);
         var barrel = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
         Part(gun, "Slide", new Vector3(0.15f, 0.08f, 0f), Mesh.Box, new Vector3(1f, 0.3f, 0.24f), Metal);
         Part(gun, "Barrel", new Vector3(0.85f, 0.08f, 0f), Mesh.Cylinder, new Vector3(0.16f, 0.4f, 0.16f), Steel, barrel);
@@ -94,8 +101,11 @@ public static class GunHazard
             muzzleFlash = flash,
             shotSound = sound,
         });
+        // Bullets harm the opponent's side only, so only opponents carry a target; a bullet crossing the player's
+        // fighter flies on.
         foreach (var rig in level.GetComponentsInChildren<FighterRig>(includeInactive: true))
-            AddBulletTarget(rig);
+            if (rig.IsEnemy)
+                AddBulletTarget(rig);
     }
 
     /// <summary>The volume over a fighter's trunk that bullets fly into; it moves and turns with the trunk.</summary>
@@ -154,7 +164,7 @@ public static class GunHazard
         p.Main.PlayOnAwake = true;
         p.Main.StartLifetime = new ParticleSystem.FloatRange(0.08f, 0.16f);
         p.Main.StartSpeed = new ParticleSystem.FloatRange(0f, 0.3f);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.1f, 0.16f);
+        p.Main.StartSize = new ParticleSystem.FloatRange(0.16f, 0.26f);
         p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFE08A"), Color.FromHex("#FFB347"));
         p.Main.MaxParticles = 24;
         p.Emission.RateOverTime = 120f;
