@@ -165,4 +165,5 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LayoutFile))]
 [JsonSerializable(typeof(PosesFile))]
 [JsonSerializable(typeof(WeaponPosition.Data))]
+[JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;
