@@ -14,13 +14,13 @@ namespace quorvel.Scripts.UI.Screens;
 public static class RewardScreen
 {
     /// <summary>Where the stand sits: over the badge of the pinata screen's reward panel.</summary>
-    public static readonly Vector2 StandPosition = new(0f, 300f);
-    public const float STAND_SIZE = 380f;
+    public static readonly Vector2 StandPosition = new(0f, 365f);
+    public const float STAND_SIZE = 250f;
 
     public static RewardWindow Build(Transform canvas, ShopContent content)
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Reward Window");
-        var poses = Stand(root, "Poses", new Vector3(0f, -0.45f, 0f), 2.9f, -6f);
+        var poses = Stand(root, "Poses", new Vector3(0f, -0.5f, 0f), 2.65f, -6f);
         foreach (var item in content.Catalogue.Poses)
         {
             if (item.poseId == 0)
@@ -32,7 +32,7 @@ public static class RewardScreen
         }
         poses.Preview.HideFromWorld();
 
-        var hats = Stand(root, "Hats", new Vector3(0f, 0.55f, 0f), 1.75f, -20f);
+        var hats = Stand(root, "Hats", new Vector3(0f, 0.6f, 0f), 1.4f, -20f);
         foreach (var item in content.Catalogue.Hats)
         {
             var model = ShopScreen.HatModel(item, hats.Stand.Transform)!;

@@ -21,7 +21,7 @@ public static class ShopScreen
     public const string HATS_TAB = "HATS";
     public const string POSES_TAB = "POSES";
 
-    public static readonly Vector2 HatCard = new(450f, 400f);
+    public static readonly Vector2 HatCard = new(450f, 368f);
     public static readonly Vector2 PoseCard = new(450f, 560f);
 
     private static readonly Color CardOn = Color.FromHex("#FFFFFF");
@@ -37,7 +37,7 @@ public static class ShopScreen
     public static Built Build(Transform canvas, ShopContent content, CanvasGroupBased? startWindow)
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Shop Window");
-        ScreenLook.Dim(root, 0.62f);
+        ScreenLook.Dim(root, 0.84f);
         ScreenLook.Ribbon(root, "Ribbon", "SHOP", new Vector2(600f, 170f), ScreenLook.Shop, new Vector2(0.5f, 1f), new Vector2(0f, -130f));
         var close = ScreenLook.Round(root, "Close", CloseIcon, 120f, new Vector2(0f, 1f), new Vector2(90f, -290f), new MyButton());
         ((RectTransform)close.Transform).Pivot = new Vector2(0f, 1f);
@@ -103,9 +103,9 @@ public static class ShopScreen
     private static RectTransform Grid(RectTransform page, Vector2 cell, int rows)
     {
         var grid = UIFactory.CreateRect(page, "Cards");
-        grid.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(cell.X * 2f + 30f, rows * (cell.Y + 24f)));
+        grid.SetAnchor(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(cell.X * 2f + 30f, rows * (cell.Y + 20f)));
         grid.Pivot = new Vector2(0.5f, 1f);
-        grid.GameObject.AddComponent(new CardGrid { cell = cell, spacing = new Vector2(30f, 24f), columns = 2 });
+        grid.GameObject.AddComponent(new CardGrid { cell = cell, spacing = new Vector2(30f, 20f), columns = 2 });
         return grid;
     }
 
@@ -116,7 +116,7 @@ public static class ShopScreen
         var background = UIFactory.CreateImage(root, "Background", size, Color.White, ItemOff);
         background.RaycastTarget = false;
 
-        float previewSize = hat ? 300f : 420f;
+        float previewSize = hat ? 270f : 420f;
         var previewImage = UIFactory.CreateImage(root, "Preview", new Vector2(previewSize), Color.White, null, new Vector2(0.5f, 1f), new Vector2(0f, hat ? -10f : -8f));
         ((RectTransform)previewImage.Transform).Pivot = new Vector2(0.5f, 1f);
         previewImage.RaycastTarget = false;
