@@ -10,8 +10,12 @@ public sealed class ShopSystemWindow : CanvasGroupBased
 {
     public override void Enable(bool value, float delay = -1f, float duration = -1f)
     {
+        // On first, so that the fade's timed steps belong to an active window; off last, once the hide is done.
+        if (value)
+            GameObject.SetActive(true);
         base.Enable(value, delay, duration);
-        GameObject.SetActive(value);
+        if (!value)
+            GameObject.SetActive(false);
     }
 }
 
