@@ -24,9 +24,9 @@ public static class PinataTemplate
 
     public const float RADIUS = 1.05f;
     public const float TRIGGER_RADIUS = 1.25f;
-    public const float SEGMENT_DISTANCE = 0.42f;
-    public const float MASS = 2f;
-    public const float SEGMENT_MASS = 0.3f;
+    public const float SEGMENT_DISTANCE = 0.7f;
+    public const float MASS = 1.2f;
+    public const float SEGMENT_MASS = 0.8f;
 
     public static int PinataLayer { get; } = LayerNames.Register(PINATA_LAYER, 12);
     public static int RopeLayer { get; } = LayerNames.Register(ROPE_LAYER, 13);
