@@ -77,6 +77,9 @@ public sealed class ShopHats : Shop
         PlayerInfo.AccessoriesUpdated -= Updated;
         PlayerInfo.AccessoriesUpdated += Updated;
         InitialiseShop();
+        // The cards put the saved hat back in memory only; a fighter already on the stage must hear of it to wear it.
+        if (PlayerInfo.CurrentAccessory is { } worn)
+            PlayerInfo.SetAccessorySelected(worn, true);
     }
 
     public override void InitialiseShop()
@@ -146,6 +149,9 @@ public sealed class ShopPoses : Shop
         PlayerInfo.PosesUpdated -= Updated;
         PlayerInfo.PosesUpdated += Updated;
         InitialiseShop();
+        // As with hats: the fighter already on the stage takes up the saved pose.
+        if (PlayerInfo.CurrentPose != 0)
+            PlayerInfo.SetPoseSelected(PlayerInfo.CurrentPose, true);
     }
 
     public override void InitialiseShop()
