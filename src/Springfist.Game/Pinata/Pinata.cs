@@ -54,6 +54,12 @@ public sealed class Pinata : Behaviour
     public bool IsGameStarted => _isGameStarted;
     public bool IsBroken { get; private set; }
 
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Every host the process creates starts without a pinata, the first one included.")]
+    internal static void RegisterReset() => Springfist.Engine.Hosting.GameHost.RegisterSessionReset(ResetForSession);
+
+    internal static void ResetForSession() => Current = null;
+
     protected override void OnCreated()
     {
         base.OnCreated();
