@@ -34,6 +34,8 @@ public sealed class AimBot : FightBot
 
     public override bool BuysBonus => true;
 
+    public override bool BuysHat => true;
+
     // Every other time, so that one run meets both answers of each screen.
     public override bool ClaimsPinata(int visit) => visit % 2 == 0;
 

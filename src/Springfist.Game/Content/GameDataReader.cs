@@ -167,4 +167,5 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(WeaponPosition.Data))]
 [JsonSerializable(typeof(Hazards.BombSettings))]
 [JsonSerializable(typeof(Hazards.GunSettings))]
+[JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -49,7 +49,14 @@ public sealed class FightRecorder : IDisposable
                     enemyHp = hp;
             }
         }
-        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp) { Bombs = _bombs };
+        int? blows = null;
+        // In a pinata level the opponent to beat is the pinata.
+        if (quorvel.Scripts.Pinata.Pinata.Current is { IsAlive: true } pinata)
+        {
+            enemyHp = pinata.Hp;
+            blows = pinata.DamagingBlows;
+        }
+        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp, PinataBlows: blows) { Bombs = _bombs };
     }
 
     public void Dispose()
