@@ -165,4 +165,6 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LayoutFile))]
 [JsonSerializable(typeof(PosesFile))]
 [JsonSerializable(typeof(WeaponPosition.Data))]
+[JsonSerializable(typeof(Hazards.BombSettings))]
+[JsonSerializable(typeof(Hazards.GunSettings))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -12,6 +12,9 @@ namespace quorvel.Scripts.Harness;
 public sealed record FightRecord(int Level, string Result, float Seconds, int Hits, int Parries, float PlayerHp, float EnemyHp,
     string Kind = FightRecord.Ordinary, int Money = 0)
 {
+    /// <summary>Bomb levels: the bombs that exploded on a fighter in the fight (written for bomb levels only).</summary>
+    public int Bombs { get; init; }
+
     public const string Won = "won";
     public const string Lost = "lost";
     public const string Timeout = "timeout";
@@ -49,6 +52,8 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
             json.WriteNumber("enemyHp", Math.Round((double)EnemyHp, 2));
             json.WriteString("kind", Kind);
             json.WriteNumber("money", Money);
+            if (Kind == Bomb)
+                json.WriteNumber("bombs", Bombs);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
