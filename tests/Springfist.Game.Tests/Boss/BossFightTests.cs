@@ -153,8 +153,8 @@ public sealed class BossFightTests : GameTest
     [Theory]
     [InlineData(3, 125f, 3, 50f)]  // the blow to 75 is above half and raises nothing
     [InlineData(11, 150f, 3, 75f)] // exactly half is enough
-    [InlineData(19, 175f, 4, 50f)] // the repeat on the head takes 50: from 100, above half, to 50
-    [InlineData(27, 200f, 4, 75f)]
+    [InlineData(19, 200f, 4, 75f)] // the repeat on the head takes 50: from 125, above half, to 75
+    [InlineData(27, 225f, 4, 100f)]
     public void Stage_2_comes_with_the_first_blow_that_leaves_half_the_levels_health_or_less_and_no_blow_hurts_after_it(int level, float hp, int blows, float left)
     {
         Open(level);
