@@ -16,6 +16,9 @@ public sealed class InputFrameBuilder
     /// <summary>What was collected since the last frame, in order.</summary>
     public IReadOnlyList<InputEvent> Pending => _events;
 
+    /// <summary>Forgets everything collected.</summary>
+    public void Clear() => _events.Clear();
+
     /// <summary>Adds an event as it is (a replay hands back what was recorded).</summary>
     public void Add(in InputEvent e) => _events.Add(e);
 
