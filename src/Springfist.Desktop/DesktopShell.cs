@@ -38,6 +38,7 @@ public sealed class DesktopShell(DesktopOptions options)
     private ReplayPlayer? _replay;
     private string? _windowFile;
     private WindowPlacement? _windowed;
+    private int _snaps;
     private readonly PerfTrace? _perf = PerfTrace.FromEnvironment();
 
     public int Run()
@@ -263,6 +264,8 @@ public sealed class DesktopShell(DesktopOptions options)
             _input?.Sample();
             for (int n = _input?.TakeFullscreenRequests() ?? 0; n > 0; n--)
                 ToggleFullscreen();
+            if (_input?.TakeScreenshotRequests() > 0)
+                SnapOnRequest(host, renderer);
             // A replay's input is the recording's; what the window sees meanwhile goes nowhere.
             if (_replay is not null)
                 _input?.DropQueued();
@@ -310,6 +313,18 @@ public sealed class DesktopShell(DesktopOptions options)
             Raylib.PollInputEvents();
             _input?.Sample();
         }
+    }
+
+    /// <summary>F12: the picture as it is now, saved beside the log in the data folder.</summary>
+    private void SnapOnRequest(GameHost host, DesktopRenderer renderer)
+    {
+        string folder = Path.Combine(host.Options.DataDirectory ?? ".", "screenshots");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, $"springfist-{host.Time.FrameCount:D6}-{++_snaps}.png");
+        if (renderer.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            host.Log.Info($"Saved a screenshot to {path}");
+        else
+            host.Log.Warning($"Could not write the screenshot '{path}'.");
     }
 
     private int SaveScreenshot(DesktopRenderer renderer)

@@ -11,7 +11,7 @@ namespace Springfist.Desktop.Input;
 /// their presses and releases, and the first gamepad steers (stick and d-pad), presses (A) and pauses (start).
 /// The window is looked at after every poll of its events (<see cref="Sample"/>, many times a frame while the shell
 /// waits for the next one), and every change seen is queued in order, so a click shorter than a frame is a press
-/// and a release like any other. F11 and Alt+Enter belong to the window: they ask for fullscreen and reach no game.
+/// and a release like any other. F11 and Alt+Enter (fullscreen) and F12 (a screenshot) belong to the window and reach no game.
 /// </summary>
 public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? window = null) : IInputBackend
 {
@@ -32,6 +32,15 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
     private bool _padA;
     private bool _padStart;
     private int _fullscreenRequests;
+    private int _screenshotRequests;
+
+    /// <summary>Takes the F12 presses seen since the last call (the shell saves a screenshot for them).</summary>
+    public int TakeScreenshotRequests()
+    {
+        int n = _screenshotRequests;
+        _screenshotRequests = 0;
+        return n;
+    }
 
     /// <summary>Takes the F11 / Alt+Enter presses seen since the last call (the shell toggles fullscreen for each).</summary>
     public int TakeFullscreenRequests()
@@ -66,7 +75,8 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
         }
 
         bool focused = _window.IsFocused;
-        if (_focused && !focused)
+        bool lostFocus = _focused && !focused;
+        if (lostFocus)
             _queue.FocusLost();
         _focused = focused;
 
@@ -75,7 +85,7 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
         {
             if (moved)
                 _queue.TouchMove(MouseFinger, canvas);
-            if (!focused)
+            if (lostFocus)
             {
                 // The window lost the button along with the focus: the press never ends normally.
                 _queue.TouchCancel(MouseFinger);
@@ -87,8 +97,9 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
                 _fingerDown = false;
             }
         }
-        else if (down && focused && box.ContainsWindowPoint(at))
+        else if (down && !lostFocus && box.ContainsWindowPoint(at))
         {
+            // The click that brings the window to the front counts too (its focus may be reported after it).
             // Presses on the bars beside the canvas are not on the game's screen.
             _queue.TouchDown(MouseFinger, canvas);
             _fingerDown = true;
@@ -111,13 +122,18 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
                 _fullscreenRequests++;
                 continue;
             }
+            if (code == (int)KeyboardKey.F12)
+            {
+                _screenshotRequests++;
+                continue;
+            }
             if (quickCount < quick.Length)
                 quick[quickCount++] = code;
         }
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, code) = Keys[i];
-            if (code == KeyboardKey.F11)
+            if (code is KeyboardKey.F11 or KeyboardKey.F12)
                 continue;
             bool isDown = _window.IsKeyDown((int)code);
             if (isDown && key == Key.Enter && alt)

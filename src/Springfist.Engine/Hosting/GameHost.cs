@@ -172,13 +172,13 @@ public class GameHost : IDisposable
         return true;
     }
 
-    /// <summary>Lets the game go on from the next frame exactly where it stopped; whatever was held is let go.</summary>
+    /// <summary>Lets the game go on from the next frame exactly where it stopped (keys and touches let go meanwhile come up then).</summary>
     public void Resume()
     {
         if (!Paused)
             return;
         Paused = false;
-        Input.ReleaseAll();
+        Input.ApplyResume();
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>

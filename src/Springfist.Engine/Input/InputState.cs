@@ -39,6 +39,7 @@ public sealed class InputState
     private readonly Events.EventList<Action<Finger>> _fingerUpdate = new();
     private readonly List<InputEvent> _commands = new(2);
     private readonly InputFrameBuilder _pausedFrame = new();
+    private readonly List<InputEvent> _resume = new(4);
     private Vector2 _pointer;
     private float _steerAxis;
 
@@ -189,27 +190,39 @@ public sealed class InputState
     {
         _pausedFrame.Events.Clear();
         PollBackend(_pausedFrame);
+        NoteWhilePaused(_pausedFrame.Events);
         return _pausedFrame.Events;
     }
 
     /// <summary>
-    /// Lets go of everything held (touches are cancelled, keys come up) at the start of the next frame, as the game
-    /// would see it had the player let go: used when the game resumes after standing still.
+    /// Hands the game, at the start of its next frame, the net effect of what happened while it stood still: keys
+    /// that came up and touches that lifted are let go, and the stick stands where it was left. Whatever is still held
+    /// stays held, so a game that nobody touched meanwhile goes on exactly as it would have.
     /// </summary>
-    public void ReleaseAll()
+    public void ApplyResume()
     {
-        foreach (var t in _touches)
+        foreach (var e in _resume)
+            Inject.Add(e);
+        _resume.Clear();
+    }
+
+    private void NoteWhilePaused(IReadOnlyList<InputEvent> events)
+    {
+        foreach (var e in events)
         {
-            if (t.Held && t.FingerId != SteeringFingerId)
-                Inject.TouchCancel(t.FingerId);
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyUp when (uint)e.Key < (uint)KeyCount && _held[(int)e.Key]:
+                case InputEventKind.TouchUp or InputEventKind.TouchCancel when FindTouch(e.Id) is int i && i >= 0 && _touches[i].Held:
+                    if (!_resume.Contains(e))
+                        _resume.Add(e.Kind == InputEventKind.TouchUp ? e with { Kind = InputEventKind.TouchCancel } : e);
+                    break;
+                case InputEventKind.SteerAxis:
+                    _resume.RemoveAll(r => r.Kind == InputEventKind.SteerAxis);
+                    _resume.Add(e);
+                    break;
+            }
         }
-        for (int k = 0; k < KeyCount; k++)
-        {
-            if (_held[k])
-                Inject.KeyUp((Key)k);
-        }
-        if (_steerAxis != 0f)
-            Inject.SteerAxis(0f);
     }
 
     private void PollBackend(InputFrameBuilder into)

@@ -21,9 +21,9 @@ public static class PauseScreens
 
         var menu = UIFactory.CreateStretched(root, "Menu");
         var menuGroup = menu.GameObject.AddComponent(new CanvasGroup());
-        var card = ScreenLook.Card(menu, "Panel", new Vector2(800f, 1020f), new Vector2(0.5f), new Vector2(0f, -20f));
+        var card = ScreenLook.Card(menu, "Panel", new Vector2(820f, 1120f), new Vector2(0.5f), new Vector2(0f, -20f));
         ScreenLook.Ribbon(card.Transform, "Ribbon", TITLE, new Vector2(640f, 180f), ScreenLook.Action, new Vector2(0.5f, 1f), new Vector2(0f, 70f));
-        var size = new Vector2(580f, 140f);
+        var size = new Vector2(660f, 140f);
         var resume = ScreenLook.Pill(card.Transform, "Resume", "RESUME", size, ScreenLook.Win, new Vector2(0.5f, 1f), new Vector2(0f, -230f),
             new MyButton(), ScreenIcons.Play);
         var restart = ScreenLook.Pill(card.Transform, "Restart", "RESTART LEVEL", size, ScreenLook.Action, new Vector2(0.5f, 1f), new Vector2(0f, -420f),
