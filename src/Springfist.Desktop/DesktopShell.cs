@@ -107,6 +107,9 @@ public sealed class DesktopShell(DesktopOptions options)
             using var renderer = new DesktopRenderer(host.Log, options.FontPath);
             host.Renderer = renderer;
             _renderer = renderer;
+            // Drawing a frame takes a while on a slow machine: a click that comes and goes meanwhile is caught here.
+            if (options.ScreenshotPath is null)
+                renderer.BetweenPasses = PollBetweenPasses;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
             return Loop(host, renderer);
@@ -201,6 +204,7 @@ public sealed class DesktopShell(DesktopOptions options)
     {
         if (!IsFullscreen)
             RememberWindowed();
+        _input?.ExpectFocusChange();
         Raylib.ToggleBorderlessWindowed();
     }
 
@@ -295,6 +299,12 @@ public sealed class DesktopShell(DesktopOptions options)
             }
         }
         return 0;
+    }
+
+    private void PollBetweenPasses()
+    {
+        Raylib.PollInputEvents();
+        _input?.Sample();
     }
 
     /// <summary>

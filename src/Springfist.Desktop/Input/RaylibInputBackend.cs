@@ -34,6 +34,14 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
     private int _fullscreenRequests;
     private int _screenshotRequests;
 
+    private long _focusChangeExpectedUntil;
+
+    /// <summary>
+    /// The window is about to change its own mode (fullscreen): the focus it loses and gets back meanwhile is the
+    /// window system's doing, not the player switching away, so for a moment a lost focus does not count.
+    /// </summary>
+    public void ExpectFocusChange() => _focusChangeExpectedUntil = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency;
+
     /// <summary>Takes the F12 presses seen since the last call (the shell saves a screenshot for them).</summary>
     public int TakeScreenshotRequests()
     {
@@ -76,7 +84,7 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
 
         bool focused = _window.IsFocused;
         bool lostFocus = _focused && !focused;
-        if (lostFocus)
+        if (lostFocus && System.Diagnostics.Stopwatch.GetTimestamp() > _focusChangeExpectedUntil)
             _queue.FocusLost();
         _focused = focused;
 

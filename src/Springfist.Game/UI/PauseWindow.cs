@@ -82,6 +82,7 @@ public sealed class PauseWindow : Behaviour, IPauseOverlay
         _pointers.Clear();
         ShowSettings(false);
         Show(true);
+        RefreshButtons();
         return true;
     }
 
@@ -146,6 +147,14 @@ public sealed class PauseWindow : Behaviour, IPauseOverlay
             if (!IsOpen)
                 return;
         }
+        RefreshButtons();
+    }
+
+    /// <summary>The game's frames tint buttons for their state; while it stands still the panel does it for its own.</summary>
+    private void RefreshButtons()
+    {
+        foreach (var button in GameObject.GetComponentsInChildren<Button>())
+            button.RefreshTint();
     }
 
     private void ShowSettings(bool value)
