@@ -45,6 +45,7 @@ public sealed class BotDriver : Behaviour
     private bool _pinataShown;
     private bool _offerShown;
     private Level? _level;
+    private bool _shopped;
     private Player? _player;
     private Stickman? _opponent;
 
@@ -126,8 +127,19 @@ public sealed class BotDriver : Behaviour
             return Pressable(ui.BossFightVictory!.ContinueButton);
         if (Shown(ui.LosingWindow))
             return Pressable(ui.LosingWindow!.RestartButton);
+        if (Shown(ui.ShopWeaponAndPose))
+        {
+            // One purchase a run: once the hat is bought (or none is affordable) the bot closes the shop.
+            var tap = ShopChoice.InShop(ui.ShopWeaponAndPose!, !_shopped);
+            _shopped |= ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is null;
+            return tap;
+        }
         if (Shown(ui.StartWindow))
+        {
+            if (bot.BuysHat && !_shopped && ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is not null)
+                return Pressable(ui.StartWindow!.WeaponAndPoseButton);
             return Pressable(ui.StartWindow!.StartButton);
+        }
         return null;
     }
 

@@ -194,6 +194,43 @@ public static class FighterTemplate
         return rig;
     }
 
+    /// <summary>
+    /// A fighter's figure alone, for a pose shown on a card: the skeleton, its stick model, the face and the animator
+    /// that holds the pose, facing -Z (towards a viewer in front); no bodies, colliders or fight components.
+    /// </summary>
+    public static (Animator Animator, SkinnedMeshRenderer Skin) BuildFigure(Transform parent, AnimatorController poses, Color color)
+    {
+        int layer = parent.GameObject.Layer;
+        var model = Child(parent, "Figure", Vector3.Zero, layer);
+        var frame = Child(model, "Body", Vector3.Zero, layer);
+        frame.LocalRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
+        var skin = new SkinnedMeshRenderer { RootBone = frame };
+        var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        for (int i = 0; i < Layouts.Length; i++)
+        {
+            var layout = Layouts[i];
+            var dir = layout.Direction == Dir.Up ? Vector3.UnitY : -Vector3.UnitY;
+            var offset = dir * (layout.Length * 0.5f);
+            var bone = Child(layout.Parent is null ? frame : bones[layout.Parent], layout.Name, layout.Joint + offset, layer);
+            bone.GameObject.AddComponent(new AnimationJoint { Joint = layout.Joint, Offset = offset });
+            bones[layout.Name] = bone;
+            skin.Bones.Add(new SkinBone(bone, layout.Radius, i)
+            {
+                Shape = layout.Sphere ? BoneShape.Sphere : BoneShape.Capsule,
+                LocalStart = layout.Sphere ? Vector3.Zero : -offset,
+                LocalEnd = offset,
+            });
+        }
+        var material = new Material("Figure", color);
+        var head = new Material("Figure head", Color.Lerp(color, Color.White, 0.18f));
+        for (int i = 0; i < Layouts.Length; i++)
+            skin.SetSharedMaterial(i, Layouts[i].Sphere ? head : material);
+        model.GameObject.AddComponent(skin);
+        AddFace(bones["head"], Layouts[^1].Radius, layer);
+        var animator = model.GameObject.AddComponent(new Animator { Controller = poses });
+        return (animator, skin);
+    }
+
     /// <summary>Two eyes on the front of the head, so the way a fighter faces reads at a glance.</summary>
     private static void AddFace(Transform head, float radius, int layer)
     {

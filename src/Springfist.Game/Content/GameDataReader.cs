@@ -165,4 +165,7 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LayoutFile))]
 [JsonSerializable(typeof(PosesFile))]
 [JsonSerializable(typeof(WeaponPosition.Data))]
+[JsonSerializable(typeof(Hazards.BombSettings))]
+[JsonSerializable(typeof(Hazards.GunSettings))]
+[JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

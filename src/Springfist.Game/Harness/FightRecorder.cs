@@ -1,14 +1,17 @@
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 
 namespace quorvel.Scripts.Harness;
 
-/// <summary>Counts a fight's accepted hits and parries from the combat hub while the fight runs.</summary>
+/// <summary>Counts a fight's accepted hits and parries from the combat hub, and the bombs that blew up on a fighter, while the fight runs.</summary>
 public sealed class FightRecorder : IDisposable
 {
     private readonly int _level;
     private readonly Action _onHit;
+    private readonly Action _onBomb;
     private int _hits;
+    private int _bombs;
     private int _parries;
     private bool _listening;
 
@@ -16,7 +19,9 @@ public sealed class FightRecorder : IDisposable
     {
         _level = level;
         _onHit = OnHit;
+        _onBomb = () => _bombs++;
         CombatProperties.Hit += _onHit;
+        BombInfo.BombOnFighter += _onBomb;
         _listening = true;
     }
 
@@ -44,7 +49,14 @@ public sealed class FightRecorder : IDisposable
                     enemyHp = hp;
             }
         }
-        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp);
+        int? blows = null;
+        // In a pinata level the opponent to beat is the pinata.
+        if (quorvel.Scripts.Pinata.Pinata.Current is { IsAlive: true } pinata)
+        {
+            enemyHp = pinata.Hp;
+            blows = pinata.DamagingBlows;
+        }
+        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp, PinataBlows: blows) { Bombs = _bombs };
     }
 
     public void Dispose()
@@ -53,5 +65,6 @@ public sealed class FightRecorder : IDisposable
             return;
         _listening = false;
         CombatProperties.Hit -= _onHit;
+        BombInfo.BombOnFighter -= _onBomb;
     }
 }
