@@ -42,11 +42,9 @@ public sealed class DesktopHabitsWindowTests : IDisposable
             $"xdotool mousemove --window $WID {w.X:0} {w.Y:0}; sleep 0.3; xdotool mousedown 1; sleep {seconds:0.000}; xdotool mouseup 1; sleep 0.8\n");
     }
 
-    [XvfbFact]
+    [XdotoolFact]
     public void Esc_pauses_the_panel_takes_short_clicks_F11_goes_fullscreen_and_quit_saves_the_window()
     {
-        if (DesktopProcess.FindOnPath("xdotool") is null)
-            return; // the window is driven with real X events; without xdotool there is nothing to send them
         string data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "window.json"), "{\"width\": 600, \"height\": 800, \"x\": 40, \"y\": 30, \"fullscreen\": false}");
@@ -104,5 +102,15 @@ public sealed class DesktopHabitsWindowTests : IDisposable
         Assert.True(g > r + 40 && g > b + 20, $"no green resume button on the pause panel ({r}, {g}, {b})");
         var (r2, g2, b2) = settings[(int)resume.X, (int)resume.Y];
         Assert.False(g2 > r2 + 40 && g2 > b2 + 20, "the settings panel did not open over the menu");
+    }
+}
+
+/// <summary>A window test driven with real X events; skipped, with the reason, where xvfb-run or xdotool is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        Skip = new XvfbFactAttribute().Skip
+            ?? (DesktopProcess.FindOnPath("xdotool") is null ? "xdotool is not installed, so no real key or mouse event can reach the window." : null);
     }
 }
