@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kettlewick;
+using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
