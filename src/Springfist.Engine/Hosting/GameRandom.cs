@@ -3,14 +3,20 @@ namespace Springfist.Engine.Hosting;
 /// <summary>The game's one seeded random source (a host owns it; tests and replays set the seed).</summary>
 public sealed class RandomSource(int seed)
 {
+    // The one seeded source every draw of the game goes through.
+#pragma warning disable RS0030
     private Random _random = new(seed);
+#pragma warning restore RS0030
 
     public int Seed { get; private set; } = seed;
 
     public void Reseed(int seed)
     {
         Seed = seed;
+        // The one seeded source every draw of the game goes through.
+#pragma warning disable RS0030
         _random = new Random(seed);
+#pragma warning restore RS0030
     }
 
     /// <summary>A value in [0, 1], both ends included.</summary>

@@ -12,7 +12,10 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(directory);
+            // A scratch file name that no other process can be using.
+#pragma warning disable RS0030
             string probe = Path.Combine(directory, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+#pragma warning restore RS0030
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

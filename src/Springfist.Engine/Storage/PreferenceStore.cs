@@ -330,7 +330,10 @@ public sealed class PreferenceStore
 
     private static string AsidePath(string path)
     {
+        // A file set aside is named by the moment it was, for the player who looks for it.
+#pragma warning disable RS0030
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = $"{path}.corrupt-{stamp}";
         for (int n = 1; File.Exists(aside); n++)
             aside = $"{path}.corrupt-{stamp}-{n}";

@@ -65,7 +65,10 @@ public static class DeviceIdentity
         return id;
     }
 
+    // The device's id is made once and saved: it is meant to differ from every other install.
+#pragma warning disable RS0030
     private static string NewId() => Guid.NewGuid().ToString("N");
+#pragma warning restore RS0030
 
     private static bool IsValid(string id) => id.Length is >= 8 and <= 64 && id.All(char.IsAsciiLetterOrDigit);
 
