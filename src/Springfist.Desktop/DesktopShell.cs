@@ -10,6 +10,7 @@ using Springfist.Engine.Audio;
 using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
+using Springfist.Engine.UI;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
@@ -56,6 +57,8 @@ public sealed class DesktopShell(DesktopOptions options)
 
         // Sound, input and haptics need no window; the game's data is read and checked before one opens.
         InstallBackends(host);
+        // The screens' pictures are painted on other threads while the window opens, not on the first frame.
+        PixelImage.PaintInBackground();
         if (StartGame(host) is int failed)
             return failed;
 
