@@ -55,12 +55,12 @@ public sealed class DesktopShell(DesktopOptions options)
             host.Log.Info("Saved progress was reset.");
         }
 
-        // Sound, input and haptics need no window; the game's data is read and checked before one opens.
+        // Sound, input and haptics need no window. The game's data is read on another thread while the window
+        // opens, and the screens' pictures are painted on others.
         InstallBackends(host);
-        // The screens' pictures are painted on other threads while the window opens, not on the first frame.
         PixelImage.PaintInBackground();
-        if (StartGame(host) is int failed)
-            return failed;
+        var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
+        _perf?.Mark("backends-ready");
 
         if (!OpenWindow())
         {
@@ -69,7 +69,12 @@ public sealed class DesktopShell(DesktopOptions options)
         }
         try
         {
+            _perf?.Mark("window-open");
             using var renderer = new DesktopRenderer(host.Log, options.FontPath);
+            _perf?.Mark("renderer-ready");
+            if (StartGame(host, content) is int failed)
+                return failed;
+            _perf?.Mark("game-installed");
             host.Renderer = renderer;
             _renderer = renderer;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
@@ -87,7 +92,7 @@ public sealed class DesktopShell(DesktopOptions options)
     }
 
     /// <summary>Registers the game's scenes and loads the first; an exit code when the data or the level asked for is unusable.</summary>
-    private int? StartGame(GameHost host)
+    private int? StartGame(GameHost host, Task<GameContent> content)
     {
         try
         {
@@ -96,6 +101,7 @@ public sealed class DesktopShell(DesktopOptions options)
                 BotDriver.Attach(host, FightBot.Create(bot));
             SpringfistGame.Install(host, new GameStartOptions
             {
+                Content = content.GetAwaiter().GetResult(),
                 LevelIndex = options.Level ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null),
             });
             if (options.Screen is { } shown)
@@ -166,7 +172,7 @@ public sealed class DesktopShell(DesktopOptions options)
             if (_perf is not null)
             {
                 long logic = System.Diagnostics.Stopwatch.GetTimestamp() - started - renderer.LastRenderTicks;
-                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency, renderer.LastRenderTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
                 if (_perf.ShouldEnd)
                     break;
             }

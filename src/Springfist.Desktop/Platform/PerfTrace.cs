@@ -15,11 +15,15 @@ public sealed class PerfTrace
     /// <summary>Frames of the first seconds are warm-up: a frame time after them is what a player feels in play.</summary>
     public const double WarmUpSeconds = 10;
 
+    /// <summary>The first frames are told one by one: they carry the start-up's last work.</summary>
+    private const int FramesTold = 4;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double? _endAfterSeconds;
     private bool _firstFrameSeen;
     private long _methodsAtFirstFrame;
     private long _methodsAtWarmUp = -1;
+    private long _methodsAtLastFrame;
     private double _worstLogicMs;
     private double _worstLogicMsAfterWarmUp;
     private int _frames;
@@ -51,10 +55,15 @@ public sealed class PerfTrace
     /// <summary>Whether the run has lasted as long as it was asked to.</summary>
     public bool ShouldEnd => _endAfterSeconds is { } end && _clock.Elapsed.TotalSeconds >= end;
 
-    /// <summary>One presented frame and the time its game logic took (the frame less its drawing).</summary>
-    public void Frame(double logicMs)
+    /// <summary>One presented frame, the time its game logic took (the frame less its drawing) and its drawing.</summary>
+    public void Frame(double logicMs, double renderMs = 0)
     {
         _frames++;
+        if (_frames <= FramesTold)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf: frame {_frames} logic {logicMs:F1} ms, drawing {renderMs:F1} ms, at {_clock.Elapsed.TotalMilliseconds:F1} ms of Main"));
+        }
         if (!_firstFrameSeen)
         {
             _firstFrameSeen = true;
@@ -70,8 +79,14 @@ public sealed class PerfTrace
         if (_methodsAtWarmUp < 0)
             _methodsAtWarmUp = CompiledMethods;
         _worstLogicMsAfterWarmUp = Math.Max(_worstLogicMsAfterWarmUp, logicMs);
+        long compiled = CompiledMethods;
         if (logicMs > 3)
+        {
             _framesOver3MsAfterWarmUp++;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf: slow frame {_frames} at {_clock.Elapsed.TotalSeconds:F2} s: logic {logicMs:F2} ms, {compiled - _methodsAtLastFrame} methods compiled since the frame before"));
+        }
+        _methodsAtLastFrame = compiled;
     }
 
     /// <summary>The summary line of a window run.</summary>

@@ -27,6 +27,9 @@ public sealed record GameStartOptions
     public string? DataRoot { get; init; }
 
     public LevelLoadOptions LevelLoad { get; init; } = new();
+
+    /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
+    public GameContent? Content { get; init; }
 }
 
 /// <summary>The game's entry for the desktop and headless runners: registers the loader and game scenes and starts.</summary>
@@ -44,7 +47,7 @@ public static class SpringfistGame
         options ??= new GameStartOptions();
         if (options.LevelIndex is < 0)
             throw new ArgumentOutOfRangeException(nameof(options), options.LevelIndex, "The first level index cannot be negative.");
-        var content = GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
+        var content = options.Content ?? GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
         if (options.LevelIndex is int index && index >= content.Main.levels.Count)
             throw new ArgumentOutOfRangeException(nameof(options), index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
