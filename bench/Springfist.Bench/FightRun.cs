@@ -109,6 +109,7 @@ public sealed class FightRun : IHeadlessRun
             Console.WriteLine($"  kinds not fought: {string.Join(", ", missing)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
+        Sampler?.Print("allocation by type over the measured runs");
     }
 
     /// <summary>
@@ -118,6 +119,10 @@ public sealed class FightRun : IHeadlessRun
     /// </summary>
     private static void Measure(HeadlessFight run, Tally total, Dictionary<string, Tally> kinds)
     {
+        // PROBE=alloc counts the measured runs' allocation by type (most of it is level loads).
+        Sampler ??= Environment.GetEnvironmentVariable("PROBE") == "alloc" ? new AllocationSampler() : null;
+        if (Sampler is not null)
+            Sampler.Listening = true;
         LevelManager? manager = null;
         Level? level = null;
         bool loadedLastFrame = false;
@@ -178,6 +183,8 @@ public sealed class FightRun : IHeadlessRun
                 break;
         }
     }
+
+    private static AllocationSampler? Sampler;
 
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 

@@ -56,9 +56,10 @@ public sealed class DesktopShell(DesktopOptions options)
         }
 
         // Sound, input and haptics need no window. The game's data is read on another thread while the window
-        // opens, and the screens' pictures are painted on others.
+        // opens, and the screens' pictures and the levels' scenery are made on others.
         InstallBackends(host);
         PixelImage.PaintInBackground();
+        Springfist.Engine.Rendering.Mesh.BuildInBackground();
         var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
         _perf?.Mark("backends-ready");
 

@@ -4,6 +4,7 @@ using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
 using Springfist.Engine.Audio;
+using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
 using Springfist.Game.Tests.Core;
 
@@ -20,7 +21,7 @@ public sealed class HeadlessFightTests
 
     /// <summary>
     /// The child process's side: one aimed fight, then how many sounds it played, how many clips were synthesised and
-    /// how many of the screens' pictures were painted.
+    /// how many of the screens' pictures were painted and how many of the level's scenery meshes were baked.
     /// </summary>
     public static int RunSoundsChild()
     {
@@ -31,12 +32,17 @@ public sealed class HeadlessFightTests
         int synthesised = ClipLibrary.Names.Count(n => ClipLibrary.Get(n).IsReady);
         Sprite[] pictures = [ScreenIcons.Gear, ScreenIcons.Coin, ShopArt.Coin, ShopArt.BuyOn, ShopArt.Baton, .. LocationPreviews.All];
         int painted = pictures.Count(p => p.Image!.IsPainted);
-        Console.WriteLine($"{played} {synthesised} {painted}");
+        // The level's scenery is seen only: a run that draws nothing bakes none of it.
+        var scenery = run.Host.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Mesh?.Name is "Scenery" or "Clouds").ToList();
+        if (scenery.Count == 0)
+            throw new InvalidOperationException("The level has no scenery to check.");
+        int baked = scenery.Count(r => r.Mesh!.IsBuilt);
+        Console.WriteLine($"{played} {synthesised} {painted} {baked}");
         return 0;
     }
 
     [Fact]
-    public void A_headless_fight_plays_its_sounds_without_ever_synthesising_one_nor_painting_a_picture()
+    public void A_headless_fight_plays_its_sounds_without_ever_synthesising_one_nor_painting_a_picture_or_baking_scenery()
     {
         // A fresh process, so that nothing else in it has asked for samples.
         using var child = ChildProcess.Start(SoundsChildMode);
@@ -48,6 +54,7 @@ public sealed class HeadlessFightTests
         Assert.True(counts[0] > 0, "the fight played no sound at all");
         Assert.Equal(0, counts[1]);
         Assert.Equal(0, counts[2]);
+        Assert.Equal(0, counts[3]);
     }
 
     [Theory]
