@@ -19,6 +19,7 @@ public sealed class FightRun : IHeadlessRun
     private sealed class Tally
     {
         public long Frames, Ticks, FightFrames, FightBytes, Loads, LoadBytes, OtherBytes;
+        public long WorstFight, WorstLoad, WorstOther;
         public int Fights;
     }
 
@@ -146,28 +147,8 @@ public sealed class FightRun : IHeadlessRun
             level = now;
             if (!kinds.TryGetValue(kind, out var byKind))
                 kinds[kind] = byKind = new Tally();
-            foreach (var t in new[] { total, byKind })
-            {
-                t.Frames++;
-                t.Ticks += ticks;
-                if (fighting && run.IsFighting)
-                {
-                    t.FightFrames++;
-                    t.FightBytes += bytes;
-                    if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1")
-                        Console.WriteLine($"frame {t.Frames}: {bytes} B");
-                }
-                else if (loaded || loadedLastFrame)
-                {
-                    t.LoadBytes += bytes;
-                    if (loaded)
-                        t.Loads++;
-                }
-                else
-                {
-                    t.OtherBytes += bytes;
-                }
-            }
+            Count(total, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
+            Count(byKind, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
             loadedLastFrame = loaded;
             if (run.Records.Count > recordsBefore)
             {
@@ -186,6 +167,32 @@ public sealed class FightRun : IHeadlessRun
 
     private static AllocationSampler? Sampler;
 
+    private static void Count(Tally t, bool fighting, bool loaded, bool loadedLastFrame, long ticks, long bytes)
+    {
+        t.Frames++;
+        t.Ticks += ticks;
+        if (fighting)
+        {
+            t.FightFrames++;
+            t.FightBytes += bytes;
+            t.WorstFight = Math.Max(t.WorstFight, ticks);
+            if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1")
+                Console.WriteLine($"frame {t.Frames}: {bytes} B");
+        }
+        else if (loaded || loadedLastFrame)
+        {
+            t.LoadBytes += bytes;
+            t.WorstLoad = Math.Max(t.WorstLoad, ticks);
+            if (loaded)
+                t.Loads++;
+        }
+        else
+        {
+            t.OtherBytes += bytes;
+            t.WorstOther = Math.Max(t.WorstOther, ticks);
+        }
+    }
+
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 
     private static void Report(string indent, Tally t, int fights)
@@ -193,6 +200,8 @@ public sealed class FightRun : IHeadlessRun
         double seconds = Seconds(t.Ticks);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{indent}speed: {t.Frames / 60.0 / seconds:0} x real time ({seconds * 1e6 / Math.Max(1, t.Frames):0.0} us per frame, {t.Frames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{indent}worst frame: {Seconds(t.WorstFight) * 1e3:0.00} ms fighting, {Seconds(t.WorstLoad) * 1e3:0.00} ms loading a level, {Seconds(t.WorstOther) * 1e3:0.00} ms on the screens between"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{indent}managed allocation: {(double)t.FightBytes / Math.Max(1, t.FightFrames):0.0} bytes per fighting frame (killing blows included), {t.LoadBytes / 1024.0 / Math.Max(1, t.Loads):0.0} KiB per level load ({t.Loads} loads), {t.OtherBytes / 1024.0 / fights:0.0} KiB per fight on the screens between fights"));
     }

@@ -48,6 +48,8 @@ public sealed class DesktopShell(DesktopOptions options)
         int seed = options.Seed ?? Random.Shared.Next();
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed });
         host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
+        // A frame never waits for the disk: what is flushed is written by another thread, in order.
+        host.Preferences.WriteInBackground();
         if (options.ResetProgress)
         {
             host.Preferences.DeleteAll();

@@ -24,6 +24,7 @@ public sealed class PerfTrace
     private long _methodsAtFirstFrame;
     private long _methodsAtWarmUp = -1;
     private long _methodsAtLastFrame;
+    private TimeSpan _pausedAtLastFrame;
     private double _worstLogicMs;
     private double _worstLogicMsAfterWarmUp;
     private int _frames;
@@ -84,9 +85,11 @@ public sealed class PerfTrace
         {
             _framesOver3MsAfterWarmUp++;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"perf: slow frame {_frames} at {_clock.Elapsed.TotalSeconds:F2} s: logic {logicMs:F2} ms, {compiled - _methodsAtLastFrame} methods compiled since the frame before"));
+                $"perf: slow frame {_frames} at {_clock.Elapsed.TotalSeconds:F2} s: logic {logicMs:F2} ms, {compiled - _methodsAtLastFrame} methods compiled since the frame before, " +
+                $"{GC.CollectionCount(0)} collections so far, {(GC.GetTotalPauseDuration() - _pausedAtLastFrame).TotalMilliseconds:F2} ms paused for them since the frame before"));
         }
         _methodsAtLastFrame = compiled;
+        _pausedAtLastFrame = GC.GetTotalPauseDuration();
     }
 
     /// <summary>The summary line of a window run.</summary>

@@ -216,6 +216,7 @@ public class GameHost : IDisposable
         {
             // A clean exit keeps unflushed preference writes.
             Preferences.Flush();
+            Preferences.WaitForWrites();
             Physics?.Dispose();
             Audio.Dispose();
             Log.Dispose();
