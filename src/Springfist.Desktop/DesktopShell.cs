@@ -82,6 +82,8 @@ public sealed class DesktopShell(DesktopOptions options)
             _renderer = renderer;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
+            if (_perf is { } perf)
+                renderer.Presented = () => perf.Presented(host.Scene.ActiveSceneIndex == SpringfistGame.GAME_SCENE);
             return Loop(host, renderer);
         }
         finally

@@ -21,6 +21,8 @@ public sealed class PerfTrace
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double? _endAfterSeconds;
     private bool _firstFrameSeen;
+    private bool _presented;
+    private bool _gamePresented;
     private long _methodsAtFirstFrame;
     private long _methodsAtWarmUp = -1;
     private long _methodsAtLastFrame;
@@ -53,6 +55,24 @@ public sealed class PerfTrace
         Console.Error.Flush();
     }
 
+    /// <summary>
+    /// A frame was handed to the display: the first one is marked "first-presented-frame" (the loader's, the moment the
+    /// window shows the game's backdrop) and the first of the game scene "first-game-frame" (the start screen).
+    /// </summary>
+    public void Presented(bool gameScene)
+    {
+        if (!_presented)
+        {
+            _presented = true;
+            Mark("first-presented-frame");
+        }
+        if (gameScene && !_gamePresented)
+        {
+            _gamePresented = true;
+            Mark("first-game-frame");
+        }
+    }
+
     /// <summary>Whether the run has lasted as long as it was asked to.</summary>
     public bool ShouldEnd => _endAfterSeconds is { } end && _clock.Elapsed.TotalSeconds >= end;
 
@@ -69,7 +89,6 @@ public sealed class PerfTrace
         {
             _firstFrameSeen = true;
             _methodsAtFirstFrame = CompiledMethods;
-            Mark("first-presented-frame");
             return;
         }
         _worstLogicMs = Math.Max(_worstLogicMs, logicMs);

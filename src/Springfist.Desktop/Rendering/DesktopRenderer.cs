@@ -40,6 +40,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     internal LoadedFont RegularFont => _fonts.Regular;
     internal LoadedFont BoldFont => _fonts.Bold;
 
+    /// <summary>Called each time a frame has been handed to the display (measurements mark the first ones).</summary>
+    public Action? Presented { get; set; }
+
     /// <summary>Stopwatch ticks the last <see cref="Render"/> took (drawing and presenting, the wait for the display included).</summary>
     public long LastRenderTicks { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(BarColor);
         Present(Letterbox);
         Raylib.EndDrawing();
+        Presented?.Invoke();
     }
 
     /// <summary>Draws the frame into the canvas render target without showing it.</summary>

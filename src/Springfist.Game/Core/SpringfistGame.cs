@@ -60,7 +60,12 @@ public static class SpringfistGame
         return content;
     }
 
-    private static void BuildLoaderScene(Scene scene) => new GameObject("Loader", scene).AddComponent(new Loader());
+    private static void BuildLoaderScene(Scene scene)
+    {
+        // The window's first frame shows the game's sky while the game scene is built behind it.
+        new GameObject("Loader Camera", scene).AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFE3F7") });
+        new GameObject("Loader", scene).AddComponent(new Loader());
+    }
 
     /// <summary>Puts the saved progress on main-list index <paramref name="index"/>, keeping the shown level in step with it.</summary>
     public static void MoveProgressTo(int index)
