@@ -82,8 +82,20 @@ public sealed class DesktopShell(DesktopOptions options)
             _renderer = renderer;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
-            if (_perf is { } perf)
-                renderer.Presented = () => perf.Presented(host.Scene.ActiveSceneIndex == SpringfistGame.GAME_SCENE);
+            bool warming = false;
+            renderer.Presented = () =>
+            {
+                bool gameScene = host.Scene.ActiveSceneIndex == SpringfistGame.GAME_SCENE;
+                _perf?.Presented(gameScene);
+                // Once the start screen shows, the rest of the game's code is compiled behind it, before the first
+                // fight ends or the next level loads; started earlier it would slow the window's opening.
+                if (gameScene && !warming)
+                {
+                    warming = true;
+                    CodeWarmUp.Start(_perf is { } perf ? (methods, compiled, ms) => perf.Note(
+                        $"code-warm-up done: {methods} methods prepared, {compiled} compiled, in {ms:F0} ms") : null);
+                }
+            };
             return Loop(host, renderer);
         }
         finally

@@ -73,6 +73,12 @@ public sealed class PerfTrace
         }
     }
 
+    /// <summary>A line of its own on the trace, with the time (any thread).</summary>
+    public void Note(string what)
+    {
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"perf: {what}, at {_clock.Elapsed.TotalMilliseconds:F1} ms of Main"));
+    }
+
     /// <summary>Whether the run has lasted as long as it was asked to.</summary>
     public bool ShouldEnd => _endAfterSeconds is { } end && _clock.Elapsed.TotalSeconds >= end;
 
