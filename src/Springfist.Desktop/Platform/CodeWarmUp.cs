@@ -21,7 +21,15 @@ public static class CodeWarmUp
         {
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            Run();
+            try
+            {
+                Run();
+            }
+            catch (Exception e)
+            {
+                // Warming up is a help, never a need: whatever goes wrong here, the code compiles when it first runs.
+                Error = e;
+            }
             done?.Invoke(Prepared, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, clock.Elapsed.TotalMilliseconds);
         }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.UnsafeStart();
@@ -30,6 +38,9 @@ public static class CodeWarmUp
 
     /// <summary>Methods prepared, for the perf trace.</summary>
     public static int Prepared { get; private set; }
+
+    /// <summary>What stopped the warm-up early, if anything did.</summary>
+    public static Exception? Error { get; private set; }
 
     private static void Run()
     {
