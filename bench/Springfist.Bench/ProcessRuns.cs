@@ -231,6 +231,9 @@ public sealed class WindowFramesRun : IHeadlessRun
                     .Where(kv => double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                     .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture)));
                 Console.WriteLine($"  round {r + 1}: {line}");
+                // Each frame over 3 ms after warm-up, with what was compiled and collected meanwhile.
+                foreach (string slow in outcome.PerfLines.Where(l => l.StartsWith("perf: slow frame", StringComparison.Ordinal) || l.StartsWith("perf: code-warm-up", StringComparison.Ordinal)))
+                    Console.WriteLine($"    {slow}");
             }
             finally
             {
@@ -238,7 +241,8 @@ public sealed class WindowFramesRun : IHeadlessRun
             }
         }
         Console.WriteLine($"window-frames: {seconds} s windowed aim-bot runs, {rounds} rounds (warm-up = the first 10 s)");
-        foreach (string key in new[] { "frames", "methodsAfterFirstFrame", "methodsAfterWarmUp", "worstLogicMs", "worstLogicMsAfterWarmUp", "framesOver3Ms", "framesOver3MsAfterWarmUp" })
-            Console.WriteLine($"  {key,-26} {GameProcess.Spread(summaries.Select(s => s[key]), key.Contains("Ms", StringComparison.Ordinal) && !key.Contains("Over", StringComparison.Ordinal) ? "F2" : "F0")}");
+        foreach (string key in new[] { "frames", "methodsAfterFirstFrame", "methodsAfterWarmUp", "gameThreadMethodsAfterWarmUp", "worstLogicMs", "worstLogicMsAfterWarmUp", "framesOver3Ms", "framesOver3MsAfterWarmUp" })
+            if (summaries.All(s => s.ContainsKey(key)))
+                Console.WriteLine($"  {key,-30} {GameProcess.Spread(summaries.Select(s => s[key]), key.Contains("Ms", StringComparison.Ordinal) && !key.Contains("Over", StringComparison.Ordinal) ? "F2" : "F0")}");
     }
 }

@@ -25,6 +25,9 @@ public sealed class PerfTrace
     private bool _gamePresented;
     private long _methodsAtFirstFrame;
     private long _methodsAtWarmUp = -1;
+
+    // Compiled on the game's own thread, the ones a frame waits for (the rest are the background's recompilations).
+    private long _mainThreadMethodsAtWarmUp = -1;
     private long _methodsAtLastFrame;
     private TimeSpan _pausedAtLastFrame;
     private double _worstLogicMs;
@@ -103,7 +106,10 @@ public sealed class PerfTrace
         if (_clock.Elapsed.TotalSeconds < WarmUpSeconds)
             return;
         if (_methodsAtWarmUp < 0)
+        {
             _methodsAtWarmUp = CompiledMethods;
+            _mainThreadMethodsAtWarmUp = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        }
         _worstLogicMsAfterWarmUp = Math.Max(_worstLogicMsAfterWarmUp, logicMs);
         long compiled = CompiledMethods;
         if (logicMs > 3)
@@ -124,6 +130,7 @@ public sealed class PerfTrace
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"perf: summary frames={_frames} seconds={_clock.Elapsed.TotalSeconds:F1} " +
             $"methodsAfterFirstFrame={now - _methodsAtFirstFrame} methodsAfterWarmUp={(_methodsAtWarmUp < 0 ? 0 : now - _methodsAtWarmUp)} " +
+            $"gameThreadMethodsAfterWarmUp={(_mainThreadMethodsAtWarmUp < 0 ? 0 : System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _mainThreadMethodsAtWarmUp)} " +
             $"worstLogicMs={_worstLogicMs:F2} worstLogicMsAfterWarmUp={_worstLogicMsAfterWarmUp:F2} " +
             $"framesOver3Ms={_framesOver3Ms} framesOver3MsAfterWarmUp={_framesOver3MsAfterWarmUp} " +
             $"gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} gcMode={(GCSettings.IsServerGC ? "server" : "workstation")}"));
