@@ -2,7 +2,7 @@ namespace Springfist.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised in code once and shared: "gong", "punch0".."punch2", "hit0".."hit2", "win",
-/// "defeat" and "pinata". Mono, 44.1 kHz, deterministic, peak below full scale. A clip's samples are made the first
+/// "defeat", "pinata", "explosion" and "shot". Mono, 44.1 kHz, deterministic, peak below full scale. A clip's samples are made the first
 /// time something asks for them (the audio device when it loads the sound, or <see cref="SynthesizeInBackground"/>),
 /// so a run without sound never synthesises anything.
 /// </summary>
@@ -12,6 +12,8 @@ public static class ClipLibrary
     public const string Win = "win";
     public const string Defeat = "defeat";
     public const string Pinata = "pinata";
+    public const string Explosion = "explosion";
+    public const string Shot = "shot";
 
     /// <summary>Number of punch and of hit variants.</summary>
     public const int VariantCount = 3;
@@ -21,7 +23,7 @@ public static class ClipLibrary
 
     /// <summary>Every clip name, in a fixed order.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        [Gong, Win, Defeat, Pinata, Punch(0), Punch(1), Punch(2), Hit(0), Hit(1), Hit(2)];
+        [Gong, Win, Defeat, Pinata, Punch(0), Punch(1), Punch(2), Hit(0), Hit(1), Hit(2), Explosion, Shot];
 
     private static readonly Dictionary<string, AudioClip> Cache = [];
 
@@ -72,6 +74,8 @@ public static class ClipLibrary
         "hit0" => 0.45f,
         "hit1" => 0.5f,
         "hit2" => 0.4f,
+        Explosion => 1.1f,
+        Shot => 0.35f,
         _ => throw new ArgumentException($"There is no synthesised clip named '{name}'.", nameof(name)),
     };
 
@@ -88,6 +92,8 @@ public static class ClipLibrary
         "hit0" => MakeHit(seed: 21, toneHz: 110f, noiseDecay: 0.09f, lowPass: 0.6f, seconds: Seconds(name), doubleCrack: false),
         "hit1" => MakeHit(seed: 22, toneHz: 90f, noiseDecay: 0.11f, lowPass: 0.45f, seconds: Seconds(name), doubleCrack: false),
         "hit2" => MakeHit(seed: 23, toneHz: 140f, noiseDecay: 0.07f, lowPass: 0.7f, seconds: Seconds(name), doubleCrack: true),
+        Explosion => MakeExplosion(Seconds(name)),
+        Shot => MakeShot(Seconds(name)),
         _ => throw new ArgumentException($"There is no synthesised clip named '{name}'.", nameof(name)),
     };
 
@@ -138,6 +144,30 @@ public static class ClipLibrary
             ClipSynth.AddNoiseBurst(b, ref noise, 0.05f, 0.6f, noiseDecay * 0.7f, lowPass: lowPass, highPass: true);
         ClipSynth.AddThump(b, 0f, toneHz * 1.6f, toneHz, 0.55f, noiseDecay * 0.7f, 0.02f);
         ClipSynth.FadeOut(b, 0.05f);
+        return ClipSynth.Normalize(b);
+    }
+
+    /// <summary>A bomb going off: a low boom under a burst of rumbling noise and a sharp crack on top.</summary>
+    private static float[] MakeExplosion(float seconds)
+    {
+        var b = ClipSynth.Buffer(seconds);
+        var noise = new ClipSynth.Noise(41);
+        ClipSynth.AddThump(b, 0f, 140f, 38f, 1f, 0.35f, 0.12f);
+        ClipSynth.AddNoiseBurst(b, ref noise, 0f, 0.9f, 0.32f, lowPass: 0.18f);
+        ClipSynth.AddNoiseBurst(b, ref noise, 0f, 0.45f, 0.05f, highPass: true);
+        ClipSynth.FadeOut(b, 0.2f);
+        return ClipSynth.Normalize(b);
+    }
+
+    /// <summary>A gunshot: a short bright crack with a little body.</summary>
+    private static float[] MakeShot(float seconds)
+    {
+        var b = ClipSynth.Buffer(seconds);
+        var noise = new ClipSynth.Noise(42);
+        ClipSynth.AddNoiseBurst(b, ref noise, 0f, 1f, 0.03f, highPass: true);
+        ClipSynth.AddNoiseBurst(b, ref noise, 0f, 0.5f, 0.09f, lowPass: 0.35f);
+        ClipSynth.AddThump(b, 0f, 220f, 90f, 0.5f, 0.07f, 0.03f);
+        ClipSynth.FadeOut(b, 0.08f);
         return ClipSynth.Normalize(b);
     }
 

@@ -24,15 +24,35 @@ internal sealed class PairTableTrim
 
     public PairTableTrim(DynamicTree tree) => _tree = tree;
 
+    /// <summary>
+    /// When set, the table is held at this many slots (a power of two) instead: another size lays the same pairs out
+    /// in another order and prunes them at other steps, as another process's hash seed does (tests).
+    /// </summary>
+    internal int FixedSize { get; set; }
+
     /// <summary>Shrinks the table when it holds far fewer pairs than it has room for; call between steps.</summary>
     public void Trim()
     {
         var (slots, count) = _tree.HashSetInfo;
+        if (FixedSize > 0)
+        {
+            if (slots != FixedSize && Bind())
+                _resize!(FixedSize);
+            return;
+        }
         // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
         // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
         int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
-        if (slots < wanted * 2 || PairSetField is null)
+        if (slots < wanted * 2 || !Bind())
             return;
+        _resize!(wanted);
+    }
+
+    /// <summary>True when Jitter's resize of the current table was found (the tests check it is).</summary>
+    internal bool Bind()
+    {
+        if (PairSetField is null)
+            return false;
         // The tree may replace its table object (when it empties), so the resize is bound to the current one.
         var set = PairSetField.GetValue(_tree);
         if (!ReferenceEquals(set, _set))
@@ -41,6 +61,6 @@ internal sealed class PairTableTrim
             _resize = set?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]) is { ReturnType: var r } m
                 && r == typeof(void) ? m.CreateDelegate<Action<int>>(set) : null;
         }
-        _resize?.Invoke(wanted);
+        return _resize is not null;
     }
 }

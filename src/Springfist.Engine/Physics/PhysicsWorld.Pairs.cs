@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Dictionary<long, PairState> _pairs = [];
+    private (ColliderShape, ColliderShape)[] _candidates = new (ColliderShape, ColliderShape)[64];
+    private long[] _candidateKeys = new long[64];
+    private int _candidateCount;
     private readonly List<long> _stalePairs = [];
     private readonly HashSet<long> _jointPairs = [];
     private readonly HashSet<(Collider, Collider)> _ignoredPairs = [];
@@ -113,10 +116,85 @@ public sealed partial class PhysicsWorld
         return group == 0 || group != sb.Owner.GroupId;
     }
 
-    /// <summary>Called by Jitter for every pair whose bounding boxes overlap, during the step, on this thread.</summary>
+    /// <summary>
+    /// Runs before Jitter's step. Every pair whose boxes overlap is taken from the broad phase, put in the order of its
+    /// collider ids and tracked in that order; where Jitter is about to make a contact that does not exist yet, the
+    /// contact is made here first. Jitter offers its pairs, and would create new contacts, in the order of its pair
+    /// table, a hash table seeded per process; created here, new contacts join their islands, memory and the broad
+    /// phase's bookkeeping in the same order in every process. Jitter then fills them in as it does any contact.
+    /// </summary>
+    private void PrepareContacts()
+    {
+        _candidateCount = 0;
+        _world.DynamicTree.EnumerateOverlaps(_collect, multiThread: false);
+        if (_candidateCount == 0)
+            return;
+        Array.Sort(_candidateKeys, _candidates, 0, _candidateCount);
+        for (int i = 0; i < _candidateCount; i++)
+        {
+            var (sa, sb) = _candidates[i];
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (!MayTouch(a, b))
+                continue;
+            bool trigger = a.IsTrigger || b.IsTrigger;
+            Track(sa, sb, trigger);
+            if (!trigger)
+                PrepareContact(sa, sb);
+        }
+        Array.Clear(_candidates, 0, _candidateCount);
+    }
+
+    private void Collect(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb || BothAsleep(sa, sb))
+            return;
+        if (sa.Owner.Id > sb.Owner.Id)
+            (sa, sb) = (sb, sa);
+        if (_candidateCount == _candidates.Length)
+        {
+            Array.Resize(ref _candidates, _candidates.Length * 2);
+            Array.Resize(ref _candidateKeys, _candidateKeys.Length * 2);
+        }
+        _candidateKeys[_candidateCount] = ((long)sa.Owner.Id << 32) | (uint)sb.Owner.Id;
+        _candidates[_candidateCount++] = (sa, sb);
+    }
+
+    /// <summary>
+    /// Neither side awake (asleep, or static): Jitter makes no contact for such a pair, and its pruning drops them from
+    /// its table at steps that depend on where the hash put them, so whether they are offered at all varies by process.
+    /// </summary>
+    private static bool BothAsleep(ColliderShape sa, ColliderShape sb) => !sa.RigidBody.IsActive && !sb.RigidBody.IsActive;
+
+    /// <summary>Creates the contact Jitter's narrow phase is about to create for a solid pair that has none yet.</summary>
+    private void PrepareContact(ColliderShape sa, ColliderShape sb)
+    {
+        // Jitter's own test, with the shapes in its order and its threshold, so it makes a contact here exactly when
+        // Jitter's pass will fill one in.
+        RigidBodyShape first = sa, second = sb;
+        if (second.ShapeId < first.ShapeId)
+            (first, second) = (second, first);
+        JRigidBody bodyA = first.RigidBody, bodyB = second.RigidBody;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+            return;
+        if (_world.GetArbiter(first.ShapeId, second.ShapeId, out _))
+            return;
+        if (!NarrowPhase.MprEpa(first, second, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+                out var pointA, out var pointB, out var normal, out float penetration))
+            return;
+        if (_world.NarrowPhaseFilter is { } filter && !filter.Filter(first, second, ref pointA, ref pointB, ref normal, ref penetration))
+            return;
+        _world.GetOrCreateArbiter(first.ShapeId, second.ShapeId, bodyA, bodyB, out _);
+    }
+
+    /// <summary>
+    /// Called by Jitter, on this thread, for every pair in its table whose boxes overlap and again for the pairs its
+    /// continuous detection sweeps. The pairs were tracked before the step; the few that continuous detection adds
+    /// within the step are tracked here, in its (fixed) order.
+    /// </summary>
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb)
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb || BothAsleep(sa, sb))
             return false;
         var a = sa.Owner;
         var b = sb.Owner;

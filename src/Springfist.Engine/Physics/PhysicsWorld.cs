@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -25,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     private readonly World _world;
     private readonly PairTableTrim _pairTable;
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
     private readonly GameHost _host;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -47,6 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         };
 
         _rayPre = RayPreFilter;
+        _collect = Collect;
         _pairTable = new PairTableTrim(_world.DynamicTree);
         _world.DynamicTree.Filter = TreeFilter;
         // A few dozen proxies need no rebalancing; Jitter's upkeep of the tree was a tenth of its broad phase.
@@ -96,6 +99,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Called after every step, once its callbacks have run (measurements sample the world there).</summary>
     internal Action? Stepped { get; set; }
 
+    /// <summary>Holds Jitter's pair table at this many slots (a power of two; 0 sizes it to its pairs), for tests.</summary>
+    internal int PairTableSize
+    {
+        get => _pairTable.FixedSize;
+        set => _pairTable.FixedSize = value;
+    }
+
+    /// <summary>Whether Jitter's pair table can be resized at all (the resize reaches past Jitter's public API).</summary>
+    internal bool PairTableResizes => _pairTable.Bind();
+
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 
@@ -118,6 +131,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             rb.BeforeStep(rb.Body!, fixedDeltaTime, _hierarchyStamp, gravityStep, Gravity * fixedDeltaTime);
         }
         _pairTable.Trim();
+        PrepareContacts();
         _world.Step(fixedDeltaTime, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++)
         {

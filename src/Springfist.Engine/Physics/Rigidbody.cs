@@ -462,10 +462,9 @@ public sealed class Rigidbody : Behaviour
                 body.Position = JitterMath.ToJ(position);
             return;
         }
-        // A limb carried by its turning model moves every step. Jitter's pose setters would reinsert its shape into the
-        // broad phase at once (a search of the whole tree, twice); like any other motion of the step, the move is
-        // instead caught up with by the broad phase at the end of the step. The rest of what a setter does stays: the
-        // world inertia follows the turn, old contact points are dropped and the shape's box is where the body is.
+        // Jitter's pose setters would reinsert the shapes into the broad phase once per setter; here they are reinserted
+        // once, after both. The rest of what a setter does stays: the world inertia follows the turn and old contact
+        // points are dropped.
         if (moved)
             data.Position = JitterMath.ToJ(position);
         if (turned)
@@ -476,9 +475,15 @@ public sealed class Rigidbody : Behaviour
             JSymmetricMatrix.Transform(inverseInertia, rotation, out data.InverseInertiaWorld);
         }
         body.ClearContactCache();
+        // The reinsertion is needed before the coming step, not after it: the broad phase offers only the pairs it has
+        // in its table, and a shape whose box lies outside its tree box would meet only the pairs its old place left
+        // there. Which of those are still in the table depends on how far Jitter's pruning has got through a table
+        // laid out by a hash that is seeded per process, so the same teleport would touch in one process and miss
+        // for a step in another.
+        var tree = body.World.DynamicTree;
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-            ((IUpdatableBoundingBox)shapes[i]).UpdateWorldBoundingBox(dt);
+            tree.Update(shapes[i], dt);
         if (!body.IsActive)
             body.SetActivationState(true);
     }

@@ -9,6 +9,12 @@ public sealed class Material
     /// <summary>Queues from this value up are drawn after opaque geometry, back to front, with blending.</summary>
     public const int TransparentQueue = 3000;
 
+    /// <summary>The shader property name of <see cref="Color"/>.</summary>
+    public const string ColorProperty = "_Color";
+
+    /// <summary>The shader property name of <see cref="EmissionColor"/>.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
     public Material(string name = "Material")
     {
         Name = name;

@@ -15,6 +15,14 @@ public static class MaterialTweens
     public static Tween TweenEmissionColor(this Material material, Color endValue, float duration) =>
         Tweens.To(() => material.EmissionColor, c => material.EmissionColor = c, endValue, duration).SetTarget(material);
 
+    /// <summary>Tweens the colour a shader property names: <see cref="Material.ColorProperty"/> or <see cref="Material.EmissionColorProperty"/>.</summary>
+    public static Tween TweenColor(this Material material, Color endValue, string property, float duration) => property switch
+    {
+        Material.ColorProperty => material.TweenColor(endValue, duration),
+        Material.EmissionColorProperty => material.TweenEmissionColor(endValue, duration),
+        _ => throw new ArgumentException($"A material has no colour property '{property}'.", nameof(property)),
+    };
+
     // The makers of new tweens live apart from their helpers: a lambda over a helper's parameter allocates its
     // closure as soon as the helper is entered, even on a replay that never makes the lambda.
     private static Tween NewColor(Material material, Color endValue, float duration) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
@@ -9,8 +10,8 @@ namespace quorvel.Scripts.Bots;
 
 /// <summary>
 /// Steers like a player who aims: it reads how its fighter is turned, finds the striking limb (a foot or a hand) that
-/// needs the least turning to point at the opponent's nearest trunk or head, and drags towards that, no faster than a
-/// quick hand can.
+/// needs the least turning to point at the opponent's nearest trunk or head (or, while a bomb is in play, at the bomb,
+/// to bat it over), and drags towards that, no faster than a quick hand can.
 /// </summary>
 public sealed class AimBot : FightBot
 {
@@ -33,6 +34,8 @@ public sealed class AimBot : FightBot
 
     public override bool BuysBonus => true;
 
+    public override bool BuysHat => true;
+
     // Every other time, so that one run meets both answers of each screen.
     public override bool ClaimsPinata(int visit) => visit % 2 == 0;
 
@@ -45,7 +48,7 @@ public sealed class AimBot : FightBot
             return 0f;
         var pivot = (_rotation.rotatePoint ?? player.Transform).Position;
 
-        var target = NearestTarget(pivot);
+        var target = BombInfo.CurrentBomb is { IsAlive: true, IsExploded: false } bomb ? bomb.Transform.Position : NearestTarget(pivot);
         if (target is not { } aim)
             return 0f;
         float wanted = Angle(aim - pivot);

@@ -45,8 +45,10 @@ public sealed class BotDriver : Behaviour
     private bool _pinataShown;
     private bool _offerShown;
     private Level? _level;
+    private bool _shopped;
     private Player? _player;
     private Stickman? _opponent;
+    private readonly List<Stickman> _enemies = [];
 
     /// <summary>Drives the game scene with <paramref name="bot"/> each time that scene is loaded; adverts close by themselves.</summary>
     public static void Attach(GameHost host, FightBot bot, Action<OutcomeRecorder>? onRecorder = null)
@@ -126,8 +128,19 @@ public sealed class BotDriver : Behaviour
             return Pressable(ui.BossFightVictory!.ContinueButton);
         if (Shown(ui.LosingWindow))
             return Pressable(ui.LosingWindow!.RestartButton);
+        if (Shown(ui.ShopWeaponAndPose))
+        {
+            // One purchase a run: once the hat is bought (or none is affordable) the bot closes the shop.
+            var tap = ShopChoice.InShop(ui.ShopWeaponAndPose!, !_shopped);
+            _shopped |= ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is null;
+            return tap;
+        }
         if (Shown(ui.StartWindow))
+        {
+            if (bot.BuysHat && !_shopped && ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is not null)
+                return Pressable(ui.StartWindow!.WeaponAndPoseButton);
             return Pressable(ui.StartWindow!.StartButton);
+        }
         return null;
     }
 
@@ -200,23 +213,42 @@ public sealed class BotDriver : Behaviour
     private bool FindFighters()
     {
         var level = GameProperties.CurrentLevel;
-        if (!ReferenceEquals(level, _level) || !_player.Alive() || !_opponent.Alive())
+        if (!ReferenceEquals(level, _level) || !_player.Alive())
         {
             _level = level;
             _player = level.Alive() ? level!.GetComponentInChildren<Player>() : null;
-            _opponent = null;
+            _enemies.Clear();
+            // Inactive ones too: opponents that join the fight later (a boss's minions) wait in the level asleep.
             if (level.Alive())
-            {
-                foreach (var fighter in level!.GetComponentsInChildren<Stickman>())
-                {
+                foreach (var fighter in level!.GetComponentsInChildren<Stickman>(includeInactive: true))
                     if (fighter.IsEnemy)
-                    {
-                        _opponent = fighter;
-                        break;
-                    }
-                }
+                        _enemies.Add(fighter);
+        }
+        _opponent = _player is null ? null : Nearest(_player.Transform.Position);
+        return _player is not null && _opponent is not null;
+    }
+
+    /// <summary>The opponent a player would go for: the nearest one standing in the fight, or the nearest at all.</summary>
+    private Stickman? Nearest(Vector3 from)
+    {
+        Stickman? nearest = null, fallen = null;
+        float best = float.MaxValue, bestFallen = float.MaxValue;
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.Alive() || !enemy.GameObject.ActiveInHierarchy)
+                continue;
+            float d = Vector3.DistanceSquared(enemy.Transform.Position, from);
+            if (!enemy.IsDead && d < best)
+            {
+                best = d;
+                nearest = enemy;
+            }
+            else if (enemy.IsDead && d < bestFallen)
+            {
+                bestFallen = d;
+                fallen = enemy;
             }
         }
-        return _player is not null && _opponent is not null;
+        return nearest ?? fallen;
     }
 }

@@ -25,6 +25,9 @@ public abstract class FightBot
     /// <summary>Takes a pinata's reward (the free pose, the video or the claim) rather than refusing it, on the <paramref name="visit"/>th pinata screen (from 0).</summary>
     public virtual bool ClaimsPinata(int visit) => false;
 
+    /// <summary>Between levels, buys the cheapest hat it can afford in the shop, once a run.</summary>
+    public virtual bool BuysHat => false;
+
     /// <summary>Watches the video of the gold-pinata offer rather than refusing it, on the <paramref name="visit"/>th offer (from 0).</summary>
     public virtual bool AcceptsGoldOffer(int visit) => false;
 

@@ -108,6 +108,12 @@ public abstract class Stickman : Behaviour
 
     private void OnHit()
     {
+        // Around a pinata the fighters run no health race: a blow between them only makes both recoil.
+        if (Pinata.Pinata.IsInPlay)
+        {
+            HalfPunched();
+            return;
+        }
         if (CombatProperties.IsParry || CombatProperties.IsCombatHitEnemy != _isEnemy)
         {
             if (GameProperties.IsBombFight)

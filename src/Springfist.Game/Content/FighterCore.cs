@@ -9,16 +9,17 @@ namespace quorvel.Scripts.Content;
 /// </summary>
 public static class FighterCore
 {
-    public static Stickman Attach(GameObject root, FighterRig rig)
+    public static Stickman Attach(GameObject root, FighterRig rig, Stickman? core = null, bool isMinion = false)
     {
         root.AddComponent(new RagdollController
         {
             isEnemy = rig.IsEnemy,
+            isMinion = isMinion,
             additional = rig.Additional,
             allRigidbody = [.. rig.BoneBodies],
             staticRigidbody = [.. rig.StaticBodies],
         });
-        Stickman fighter = rig.IsEnemy ? new Enemy() : new Player();
+        Stickman fighter = core ?? (rig.IsEnemy ? new Enemy() : new Player());
         fighter.animatorOfModel = rig.Animator;
         fighter.model = rig.Model.GameObject;
         return root.AddComponent(fighter);

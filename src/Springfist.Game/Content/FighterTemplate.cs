@@ -37,6 +37,23 @@ public sealed class FighterRig : Component
 }
 
 /// <summary>
+/// What sets an opponent apart from the ordinary one: its size against the ordinary figure, its colour, and the
+/// bounce and core it fights with (each the ordinary one when not given).
+/// </summary>
+public sealed record FighterKind
+{
+    public static readonly FighterKind Ordinary = new();
+
+    public float Size { get; init; } = 1f;
+    public Color? Color { get; init; }
+    public Func<Bounce>? Bounce { get; init; }
+    public Func<quorvel.Scripts.Combat.Stickman>? Core { get; init; }
+
+    /// <summary>The ragdoll is a minion's: it moves as soon as it exists and carries the fighter to the boss's place.</summary>
+    public bool IsMinion { get; init; }
+}
+
+/// <summary>
 /// The stick-figure fighter: a root body that bounces, a pivot the model turns about, and the model — eleven bones with
 /// colliders, kinematic bodies and joints, an animator holding the poses, and a renderer drawing thick limbs and a
 /// round head. The model faces +Z of its inner "Body" frame, which the yaw turns towards the opponent; the roll turns
@@ -85,15 +102,23 @@ public static class FighterTemplate
         new("head", "spine.002", new(0f, 0.47f, 0f), Dir.Up, 0.66f, 0.28f, HEAD_TAG, 5f, Sphere: true),
     ]);
 
-    private static BoneLayout[] Scaled(BoneLayout[] layouts) =>
-        layouts.Select(s => s with { Joint = s.Joint * Scale, Length = s.Length * Scale, Radius = s.Radius * Scale }).ToArray();
+    private static BoneLayout[] Scaled(BoneLayout[] layouts) => Resized(layouts, Scale);
+
+    private static BoneLayout[] Resized(BoneLayout[] layouts, float size) =>
+        layouts.Select(s => s with { Joint = s.Joint * size, Length = s.Length * size, Radius = s.Radius * size }).ToArray();
 
     /// <summary>The bone names, which double as body-part names.</summary>
     public static readonly IReadOnlyList<string> BoneNames = Layouts.Select(s => s.Name).ToArray();
 
-    /// <summary>Builds a fighter on <paramref name="root"/> (already placed at its start): "Player" or "Enemy".</summary>
-    public static FighterRig Build(GameObject root, bool isEnemy, float yaw, AnimatorController poses)
+    /// <summary>
+    /// Builds a fighter on <paramref name="root"/> (already placed at its start): "Player" or "Enemy", or with
+    /// <paramref name="kind"/> an opponent of another size, colour, bounce and core (a boss, a minion).
+    /// </summary>
+    public static FighterRig Build(GameObject root, bool isEnemy, float yaw, AnimatorController poses, FighterKind? kind = null)
     {
+        kind ??= FighterKind.Ordinary;
+        var layouts = kind.Size == 1f ? Layouts : Resized(Layouts, kind.Size);
+        float feetBelowRoot = FeetBelowRoot * kind.Size;
         GameLayers.Apply();
         string side = isEnemy ? GameLayers.ENEMY : GameLayers.PLAYER;
         int layer = isEnemy ? GameLayers.Enemy : GameLayers.Player;
@@ -109,7 +134,7 @@ public static class FighterTemplate
         root.AddComponent(new PhysicsGroup());
         rig.RootBody = body;
 
-        var bouncer = Child(root.Transform, "Feet", new Vector3(0f, -(FeetBelowRoot - 0.3f), 0f), GameLayers.Bouncer);
+        var bouncer = Child(root.Transform, "Feet", new Vector3(0f, -(feetBelowRoot - 0.3f), 0f), GameLayers.Bouncer);
         bouncer.GameObject.Tag = Trampoline.TRIGGER_TAG;
         rig.Bouncer = bouncer.GameObject.AddComponent(new SphereCollider { Radius = 0.3f });
 
@@ -121,12 +146,12 @@ public static class FighterTemplate
         frame.LocalRotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
 
         var skin = new SkinnedMeshRenderer { RootBone = frame };
-        var color = isEnemy ? EnemyColor : PlayerColor;
+        var color = kind.Color ?? (isEnemy ? EnemyColor : PlayerColor);
         var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var bodies = new List<Rigidbody>();
-        for (int i = 0; i < Layouts.Length; i++)
+        for (int i = 0; i < layouts.Length; i++)
         {
-            var layout = Layouts[i];
+            var layout = layouts[i];
             var parent = layout.Parent is null ? frame : bones[layout.Parent];
             var dir = layout.Direction == Dir.Up ? Vector3.UnitY : -Vector3.UnitY;
             var offset = dir * (layout.Length * 0.5f);
@@ -140,7 +165,7 @@ public static class FighterTemplate
                 bone.GameObject.AddComponent(new CapsuleCollider { Radius = layout.Radius, Height = layout.Length + 2f * layout.Radius, Direction = CapsuleDirection.Y });
             bone.GameObject.AddComponent(new CharacterJoint
             {
-                ConnectedBody = layout.Parent is null ? rig.ModelBody : bodies[Array.FindIndex(Layouts, s => s.Name == layout.Parent)],
+                ConnectedBody = layout.Parent is null ? rig.ModelBody : bodies[Array.FindIndex(layouts, s => s.Name == layout.Parent)],
                 Anchor = -offset,
                 Axis = dir,
                 Swing1Limit = layout.Sphere ? 35f : 75f,
@@ -160,10 +185,10 @@ public static class FighterTemplate
         // One material slot per bone, so a struck part can change colour on its own.
         var material = new Material(isEnemy ? "Enemy" : "Player", color);
         var head = new Material(material.Name + " head", Color.Lerp(color, Color.White, 0.18f));
-        for (int i = 0; i < Layouts.Length; i++)
-            skin.SetSharedMaterial(i, Layouts[i].Sphere ? head : material);
+        for (int i = 0; i < layouts.Length; i++)
+            skin.SetSharedMaterial(i, layouts[i].Sphere ? head : material);
         model.GameObject.AddComponent(skin);
-        AddFace(bones["head"], Layouts[^1].Radius, layer);
+        AddFace(bones["head"], layouts[^1].Radius, layer);
 
         var additional = Child(model, "Additional", bones["spine"].LocalPosition, layer);
         rig.Additional = additional.GameObject.AddComponent(new Rigidbody { IsKinematic = true, Mass = 1f });
@@ -174,7 +199,7 @@ public static class FighterTemplate
         rig.StaticBodies = [bodies[0], bodies[1]];
         root.AddComponent(rig);
 
-        root.AddComponent(new TrampolineBounce());
+        root.AddComponent(kind.Bounce?.Invoke() ?? new TrampolineBounce());
         if (isEnemy)
         {
             root.AddComponent(new EnemyRotation { rotatePoint = rig.RotatePoint, StickmanModel = model });
@@ -190,8 +215,45 @@ public static class FighterTemplate
             });
         }
         // The fighter core (health, hits, death) with its ragdoll and hit colours; the ragdoll holds the root until the start.
-        FighterCore.Attach(root, rig);
+        FighterCore.Attach(root, rig, kind.Core?.Invoke(), kind.IsMinion);
         return rig;
+    }
+
+    /// <summary>
+    /// A fighter's figure alone, for a pose shown on a card: the skeleton, its stick model, the face and the animator
+    /// that holds the pose, facing -Z (towards a viewer in front); no bodies, colliders or fight components.
+    /// </summary>
+    public static (Animator Animator, SkinnedMeshRenderer Skin) BuildFigure(Transform parent, AnimatorController poses, Color color)
+    {
+        int layer = parent.GameObject.Layer;
+        var model = Child(parent, "Figure", Vector3.Zero, layer);
+        var frame = Child(model, "Body", Vector3.Zero, layer);
+        frame.LocalRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
+        var skin = new SkinnedMeshRenderer { RootBone = frame };
+        var bones = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        for (int i = 0; i < Layouts.Length; i++)
+        {
+            var layout = Layouts[i];
+            var dir = layout.Direction == Dir.Up ? Vector3.UnitY : -Vector3.UnitY;
+            var offset = dir * (layout.Length * 0.5f);
+            var bone = Child(layout.Parent is null ? frame : bones[layout.Parent], layout.Name, layout.Joint + offset, layer);
+            bone.GameObject.AddComponent(new AnimationJoint { Joint = layout.Joint, Offset = offset });
+            bones[layout.Name] = bone;
+            skin.Bones.Add(new SkinBone(bone, layout.Radius, i)
+            {
+                Shape = layout.Sphere ? BoneShape.Sphere : BoneShape.Capsule,
+                LocalStart = layout.Sphere ? Vector3.Zero : -offset,
+                LocalEnd = offset,
+            });
+        }
+        var material = new Material("Figure", color);
+        var head = new Material("Figure head", Color.Lerp(color, Color.White, 0.18f));
+        for (int i = 0; i < Layouts.Length; i++)
+            skin.SetSharedMaterial(i, Layouts[i].Sphere ? head : material);
+        model.GameObject.AddComponent(skin);
+        AddFace(bones["head"], Layouts[^1].Radius, layer);
+        var animator = model.GameObject.AddComponent(new Animator { Controller = poses });
+        return (animator, skin);
     }
 
     /// <summary>Two eyes on the front of the head, so the way a fighter faces reads at a glance.</summary>

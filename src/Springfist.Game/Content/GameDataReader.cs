@@ -163,6 +163,10 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LevelContainerFile))]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(LayoutFile))]
+[JsonSerializable(typeof(BossStageData))]
 [JsonSerializable(typeof(PosesFile))]
 [JsonSerializable(typeof(WeaponPosition.Data))]
+[JsonSerializable(typeof(Hazards.BombSettings))]
+[JsonSerializable(typeof(Hazards.GunSettings))]
+[JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -71,6 +71,9 @@ public sealed record LevelFile
 
     /// <summary>Hazards and props beyond the layout (bombs, guns, spawners), each built by the builder of its kind.</summary>
     [JsonPropertyName("hazards")] public List<HazardData> Hazards { get; set; } = [];
+
+    /// <summary>A boss level's minions, sent one after another while the boss hides; 2 when left out.</summary>
+    [JsonPropertyName("minionCount")] public int? MinionCount { get; set; }
 }
 
 /// <summary>A hazard entry: its kind picks the builder, the rest of its fields are the builder's to read.</summary>
@@ -96,6 +99,9 @@ public sealed record LayoutFile
 
     /// <summary>What surrounds the stage; only looks.</summary>
     [JsonPropertyName("scenery")] public SceneryData Scenery { get; set; } = new();
+
+    /// <summary>The stage of a boss fight (its hiding spot and minions); only a layout with a "Boss" fighter has one.</summary>
+    [JsonPropertyName("boss")] public BossStageData? Boss { get; set; }
 }
 
 public sealed record ArenaData

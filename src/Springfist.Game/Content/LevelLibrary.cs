@@ -30,7 +30,7 @@ public sealed class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy" };
+    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND };
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
@@ -95,8 +95,10 @@ public sealed class LevelLibrary
     {
         static string F(string name) => "properties." + name;
         // Fighters start 12 apart and fly to their start divided by this; below 2.5 they never come within reach.
-        RequireRange(file, F("distanceBetweenPlayerAndEnemy"), p.DistanceBetweenPlayerAndEnemy, 2.5f, 1000f,
-            "a fighter flies to its start x divided by it; below 2.5 the fighters never reach each other");
+        // In a bomb level they are meant to stay apart and meet only through the bomb.
+        RequireRange(file, F("distanceBetweenPlayerAndEnemy"), p.DistanceBetweenPlayerAndEnemy, p.IsBomb ? 1f : 2.5f, 1000f,
+            p.IsBomb ? "a fighter flies to its start x divided by it"
+                : "a fighter flies to its start x divided by it; below 2.5 the fighters never reach each other");
         RequireRange(file, F("flyTime"), p.FlyTime, 0.1f, 10f, "seconds of one flight towards the opponent");
         // Higher launches keep the fighters in the air so long that they hardly ever meet.
         RequireRange(file, F("trampolineForce"), p.TrampolineForce, 1f, 50f, "the upward speed of a bounce");
@@ -161,6 +163,7 @@ public sealed class LevelLibrary
         RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
         Validate(file, "fog", layout.Fog);
         Scenery.Validate(file, "scenery", layout.Scenery);
+        BossStage.Validate(file, layout);
     }
 
     private static void Validate(string file, string field, FogData fog)
@@ -223,11 +226,11 @@ public sealed class LevelLibrary
                 Validate(layoutFile, layout);
                 _layouts[data.Layout] = layout;
             }
+            BossStage.ValidateLevel(file, data, layout);
             if (data.Palette is { } palette)
                 Scenery.RequirePalette(file, "palette", layout.Scenery, palette);
             for (int i = 0; i < data.Hazards.Count; i++)
-                if (!KnownHazardKinds.Contains(data.Hazards[i].Kind))
-                    throw new GameDataException(file, $"hazards[{i}].kind", $"'{data.Hazards[i].Kind}' is not a known hazard");
+                LevelTemplates.ValidateHazard(file, i, data);
             var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
             _levels[name] = definition;
             return definition;

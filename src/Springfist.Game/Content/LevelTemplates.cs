@@ -13,15 +13,40 @@ namespace quorvel.Scripts.Content;
 public sealed class LevelTemplates(AnimatorController poses, AnimatorController trampolineAnimation)
 {
     private static readonly Dictionary<string, Action<Transform, HazardData>> HazardBuilders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, HazardValidator> HazardValidators = new(StringComparer.Ordinal);
+
+    /// <summary>Checks a hazard entry's own fields: <paramref name="field"/> is its path in the file ("hazards[0]").</summary>
+    public delegate void HazardValidator(string file, string field, HazardData hazard, LevelFile level);
+
+    // The hazards the game ships with are known before any level list is read.
+    static LevelTemplates()
+    {
+        RegisterHazard(Hazards.BombHazard.KIND, Hazards.BombHazard.Build, Hazards.BombHazard.Validate);
+        RegisterHazard(Hazards.GunHazard.KIND, Hazards.GunHazard.Build, Hazards.GunHazard.Validate);
+    }
 
     /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
     public WeaponPosition? Grips { get; init; }
 
     /// <summary>Makes a hazard kind available to level files; its builder places it under the level.</summary>
-    public static void RegisterHazard(string kind, Action<Transform, HazardData> builder)
+    public static void RegisterHazard(string kind, Action<Transform, HazardData> builder, HazardValidator? validator = null)
     {
         HazardBuilders[kind] = builder;
+        if (validator is not null)
+            HazardValidators[kind] = validator;
         LevelLibrary.KnownHazardKinds.Add(kind);
+    }
+
+    /// <summary>Checks entry <paramref name="index"/> of a level file's hazards; throws naming the file and the field.</summary>
+    public static void ValidateHazard(string file, int index, LevelFile level)
+    {
+        var hazard = level.Hazards[index];
+        string field = $"hazards[{index}]";
+        if (!HazardBuilders.ContainsKey(hazard.Kind))
+            throw new GameDataException(file, field + ".kind",
+                $"'{hazard.Kind}' is not a known hazard ({string.Join(", ", HazardBuilders.Keys.Order(StringComparer.Ordinal))})");
+        if (HazardValidators.TryGetValue(hazard.Kind, out var validate))
+            validate(file, field, hazard, level);
     }
 
     public Template Create(LevelDefinition level)
@@ -46,9 +71,13 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
             foreach (var spawn in level.Layout.Fighters)
             {
                 var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
-                var rig = FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
+                var rig = spawn.Kind == BossStage.BOSS_KIND
+                    ? BossStage.BuildBoss(root.Transform, fighter, spawn, level.Layout.Boss!, poses)
+                    : FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
                 FighterEquipment.Fit(rig, Grips, level.Level.EnemyArmor);
             }
+            if (level.Layout.Boss is not null)
+                BossStage.BuildStage(root.Transform, level, poses);
             foreach (var hazard in level.Level.Hazards)
                 HazardBuilders[hazard.Kind](root.Transform, hazard);
         });

@@ -52,6 +52,8 @@ public static class SpringfistGame
             throw new ArgumentOutOfRangeException(nameof(options), index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
+        // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.
+        ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
         if (options.LevelIndex is int first)
             MoveProgressTo(first);
         host.SceneBuilders[LOADER_SCENE] = BuildLoaderScene;
@@ -102,7 +104,8 @@ public static class SpringfistGame
             hitSounds = [.. ClipLibrary.HitClips],
         });
         new GameObject(VibrationHandler.OBJECT_NAME, scene).AddComponent<VibrationHandler>();
-        new GameObject("Data Loader", scene).AddComponent(new DataLoader());
+        var catalogue = ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
+        new GameObject("Data Loader", scene).AddComponent(new DataLoader { poses = catalogue, accessories = catalogue });
         new GameObject("Effects", scene).AddComponent(new Effects.Effects
         {
             hitEffect = EffectTemplates.Hit,
@@ -116,7 +119,7 @@ public static class SpringfistGame
 
         var hud = GameHud.Build(scene);
         CombatFeedbackUI.Build(hud.Canvas);
-        var screens = FlowScreens.Build(scene);
+        var screens = FlowScreens.Build(scene, new ShopContent(catalogue, content.Poses));
         var parent = new GameObject("Level Parent", scene);
         var manager = new GameObject("Level Manager", scene).AddComponent(new LevelManager
         {

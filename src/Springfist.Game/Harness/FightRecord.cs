@@ -7,11 +7,18 @@ namespace quorvel.Scripts.Harness;
 /// <summary>
 /// What happened in one fight: the main-list index played, the outcome ("won", "lost" or "timeout"), the seconds of
 /// game time from the start to the outcome, the accepted hits (parries not counted) and parries of both fighters, and
-/// the health each fighter had left, the kind of level, and the player's balance once the level was left.
+/// the health each fighter had left, the kind of level, the player's balance once the level was left, the hat ("" for none) and pose the player's
+/// fighter wore, and on pinata levels the blows that took the pinata's health.
 /// </summary>
 public sealed record FightRecord(int Level, string Result, float Seconds, int Hits, int Parries, float PlayerHp, float EnemyHp,
-    string Kind = FightRecord.Ordinary, int Money = 0)
+    string Kind = FightRecord.Ordinary, int Money = 0, string Hat = "", int Pose = 0, int? PinataBlows = null)
 {
+    /// <summary>Bomb levels: the bombs that exploded on a fighter in the fight (written for bomb levels only).</summary>
+    public int Bombs { get; init; }
+
+    /// <summary>The minions defeated in a boss level's fight; written only for boss levels.</summary>
+    public int? Minions { get; init; }
+
     public const string Won = "won";
     public const string Lost = "lost";
     public const string Timeout = "timeout";
@@ -49,6 +56,14 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
             json.WriteNumber("enemyHp", Math.Round((double)EnemyHp, 2));
             json.WriteString("kind", Kind);
             json.WriteNumber("money", Money);
+            json.WriteString("hat", Hat);
+            json.WriteNumber("pose", Pose);
+            if (PinataBlows is int blows)
+                json.WriteNumber("pinataBlows", blows);
+            if (Kind == Bomb)
+                json.WriteNumber("bombs", Bombs);
+            if (Minions is { } minions)
+                json.WriteNumber("minions", minions);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

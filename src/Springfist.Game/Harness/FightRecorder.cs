@@ -1,14 +1,19 @@
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 
 namespace quorvel.Scripts.Harness;
 
-/// <summary>Counts a fight's accepted hits and parries from the combat hub while the fight runs.</summary>
+/// <summary>Counts a fight's accepted hits and parries from the combat hub, and the bombs that blew up on a fighter, while the fight runs.</summary>
 public sealed class FightRecorder : IDisposable
 {
     private readonly int _level;
     private readonly Action _onHit;
+    private readonly Action _onBomb;
+    private readonly Action _onMinion;
     private int _hits;
+    private int _bombs;
+    private int _minions;
     private int _parries;
     private bool _listening;
 
@@ -16,7 +21,11 @@ public sealed class FightRecorder : IDisposable
     {
         _level = level;
         _onHit = OnHit;
+        _onBomb = () => _bombs++;
+        _onMinion = () => _minions++;
         CombatProperties.Hit += _onHit;
+        BombInfo.BombOnFighter += _onBomb;
+        BossFightInfo.MinionDefeated += _onMinion;
         _listening = true;
     }
 
@@ -40,11 +49,22 @@ public sealed class FightRecorder : IDisposable
                 float hp = fighter.Health?.HP ?? 0f;
                 if (fighter is Player)
                     playerHp = hp;
-                else if (fighter is Enemy)
+                else if (fighter is Enemy or EnemySuperBoss)
                     enemyHp = hp;
             }
         }
-        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp);
+        int? blows = null;
+        // In a pinata level the opponent to beat is the pinata.
+        if (quorvel.Scripts.Pinata.Pinata.Current is { IsAlive: true } pinata)
+        {
+            enemyHp = pinata.Hp;
+            blows = pinata.DamagingBlows;
+        }
+        return new FightRecord(_level, result, seconds, _hits, _parries, playerHp, enemyHp, PinataBlows: blows)
+        {
+            Bombs = _bombs,
+            Minions = GameProperties.LevelProperties is { IsBoss: true } ? _minions : null,
+        };
     }
 
     public void Dispose()
@@ -53,5 +73,7 @@ public sealed class FightRecorder : IDisposable
             return;
         _listening = false;
         CombatProperties.Hit -= _onHit;
+        BombInfo.BombOnFighter -= _onBomb;
+        BossFightInfo.MinionDefeated -= _onMinion;
     }
 }

@@ -23,6 +23,8 @@ public sealed class OutcomeRecorder : Behaviour
     private string _kind = FightRecord.Ordinary;
     private FightRecord? _pending;
     private bool _deciding;
+    private string _hat = "";
+    private int _pose;
 
     /// <summary>Raised once per level outcome, when the next level is made current.</summary>
     public event Action<FightRecord> Recorded { add => _recorded.Add(value); remove => _recorded.Remove(value); }
@@ -66,6 +68,8 @@ public sealed class OutcomeRecorder : Behaviour
         _kind = FightRecord.KindOf(GameProperties.LevelProperties);
         _level = _kind == FightRecord.Gold ? GameProperties.LevelProperties!.bonusLevelID : Statistics.CurrentLevelNumber;
         _counting = new FightRecorder(_level);
+        _hat = PlayerInfo.CurrentAccessory ?? "";
+        _pose = PlayerInfo.CurrentPose;
     }
 
     private void Won() => Decide(FightRecord.Won);
@@ -96,7 +100,8 @@ public sealed class OutcomeRecorder : Behaviour
         _deciding = false;
         if (counting is null)
             return;
-        _pending = counting.Finish(result, seconds) with { Kind = _kind };
+        // What the player's fighter wore in this fight, not what a reward after it gave.
+        _pending = counting.Finish(result, seconds) with { Kind = _kind, Hat = _hat, Pose = _pose };
     }
 
     private void LevelChanged()

@@ -25,9 +25,12 @@ public sealed class ScreenPreview : Behaviour
     public const string BossVictory = "boss-victory";
     public const string Pinata = "pinata";
     public const string Offer = "gold-offer";
+    public const string Reward = "reward";
+    public const string Shop = "shop";
+    public const string ShopPoses = "shop-poses";
 
     public static readonly IReadOnlyList<string> Names =
-        [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer];
+        [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer, Reward, Shop, ShopPoses];
 
     public string screen = Start;
 
@@ -47,7 +50,7 @@ public sealed class ScreenPreview : Behaviour
     public static int? LevelFor(string screen) => screen switch
     {
         BossSplash or BossVictory => 3,
-        Pinata or Offer => 7,
+        Pinata or Offer or Reward => 7,
         Equipment => 1,
         Tutorial => 0,
         _ => null,
@@ -78,6 +81,15 @@ public sealed class ScreenPreview : Behaviour
             case BossSplash:
                 flow.StartLevel();
                 yield break;
+            case Shop:
+            case ShopPoses:
+                ui.StartWindow!.WeaponAndPoseButton!.ClickButton();
+                // The tabs pick their first page when the shop first comes up; the other page is chosen after that.
+                yield return Wait.Seconds(0.2f);
+                if (screen == ShopPoses && ui.ShopWeaponAndPose is { } shop
+                    && shop.GameObject.GetComponentsInChildren<quorvel.Scripts.Shop.TabButton>() is { Count: > 1 } tabs)
+                    tabs[1].OnPointerClick();
+                yield break;
         }
         flow.StartLevel();
         yield return Wait.Until(() => ui.GameWindow is { IsShown: true });
@@ -92,6 +104,14 @@ public sealed class ScreenPreview : Behaviour
                 yield break;
         }
         GameProperties.CurrentLevel!.InvokeLevelCompleted();
+        if (screen == Reward && ui.RewardWindow is quorvel.Scripts.Shop.RewardWindow reward && !reward.isHat)
+        {
+            // The first reward is always a pose; this route shows how a hat reward looks (nothing is given).
+            reward.isPose = false;
+            reward.isHat = true;
+            reward.hat = "Hat 4";
+            reward.ShowReward();
+        }
         if (screen == Offer)
         {
             yield return Wait.Seconds(0.5f);

@@ -17,7 +17,9 @@ public sealed class Accessory : Behaviour
     {
         base.OnCreated();
         PlayerInfo.AccessoriesUpdated += ChangeAccessory;
-        currenHat = null;
+        // The fighter may have put the saved hat on before this component's own creation ran; forgetting it here
+        // would leave it on the head for good, under the next hat chosen.
+        currenHat = accessoriesMesh.Find(m => m.Enabled);
     }
 
     protected override void OnDestroyed()

@@ -38,6 +38,12 @@ public sealed class GameHud
 
         var player = Bar(top, "Health Player", Level.HEALTH_BAR_PLAYER_TAG, FighterTemplate.PlayerColor, -260f, "YOU");
         var enemy = Bar(top, "Health Enemy", Level.HEALTH_BAR_ENEMY_TAG, FighterTemplate.EnemyColor, 260f, "ENEMY");
+        enemy.GameObject.AddComponent(new PinataHealthBar
+        {
+            label = enemy.Transform.Find("Label")?.GetComponent<Text>(),
+            fill = enemy.Fill,
+            enemyColor = FighterTemplate.EnemyColor,
+        });
         var track = LevelTrackFactory.Create(top, "Level Track", new Vector2(0.5f, 1f), new Vector2(0f, -250f));
 
         return new GameHud(canvas, player, enemy, track);

@@ -7,7 +7,8 @@ namespace Springfist.Engine.Tests.Storage;
 /// <summary>
 /// The test assembly's entry point: run as <c>dotnet Springfist.Engine.Tests.dll prefs-child DIR MODE</c> it plays a
 /// short session that saves preferences, reports "ready" and then waits to be killed ("wait") or exits cleanly ("exit");
-/// run as <c>physics-scene SEED</c> it steps the seeded physics scene and prints its state hash.
+/// run as <c>physics-scene SEED</c> it steps the seeded physics scene and prints its state hash, and as
+/// <c>physics-teleports</c> the scene of teleported balls.
 /// </summary>
 public static class ChildProcess
 {
@@ -18,6 +19,11 @@ public static class ChildProcess
         if (args is ["physics-scene", var seed])
         {
             Console.WriteLine(Physics.DeterminismScene.Run(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture)));
+            return 0;
+        }
+        if (args is ["physics-teleports"])
+        {
+            Console.WriteLine(Physics.TeleportScene.Run());
             return 0;
         }
         if (args is not ["prefs-child", var dir, var mode])

@@ -69,6 +69,10 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.True(library.Bonus.Levels[0].Properties.IsGold);
     }
 
+    /// <summary>A bomb level holding one hazard entry.</summary>
+    private static string Bomb(string hazard) =>
+        $$"""{ "layout": "duel", "properties": { "IsBomb": true, "IsPinata": true, "distanceBetweenPlayerAndEnemy": 1.8 }, "hazards": [ {{hazard}} ] }""";
+
     public static TheoryData<string, string, string, string> Faults => new()
     {
         { "Levels/two.json", """{ "layout": "duel", "properties": { "distanceBetweenPlayerAndEnemy": 0 } }""",
@@ -86,6 +90,14 @@ public sealed class LevelLibraryTests : IDisposable
         { "Levels/two.json", """{ "layout": "arena9" }""", "Levels/two.json", "layout" },
         { "Levels/two.json", """{ "layout": "../duel" }""", "Levels/two.json", "layout" },
         { "Levels/two.json", """{ "layout": "duel", "hazards": [ { "kind": "Volcano" } ] }""", "Levels/two.json", "hazards[0].kind" },
+        { "Levels/two.json", Bomb("""{ "kind": "bomb", "position": [0, 10, 0], "forseX": 7 }"""), "Levels/two.json", "hazards[0].forseX" },
+        { "Levels/two.json", Bomb("""{ "kind": "bomb", "position": [0, 10, 0], "forceX": 0 }"""), "Levels/two.json", "hazards[0].forceX" },
+        { "Levels/two.json", Bomb("""{ "kind": "bomb", "position": [0, 10, 0], "timeBeforeSpawn": "soon" }"""), "Levels/two.json", "hazards[0].timeBeforeSpawn" },
+        { "Levels/two.json", Bomb("""{ "kind": "bomb", "position": [0, 10, 0], "pulse": [0.3, 0.3, 0.1] }"""), "Levels/two.json", "hazards[0].pulse" },
+        { "Levels/two.json", Bomb("""{ "kind": "bomb", "position": [0, 0.5, 0] }"""), "Levels/two.json", "hazards[0].position" },
+        { "Levels/two.json", """{ "layout": "duel", "hazards": [ { "kind": "bomb", "position": [0, 10, 0] } ] }""", "Levels/two.json", "hazards[0].kind" },
+        { "Levels/two.json", """{ "layout": "duel", "hazards": [ { "kind": "gun", "spawnTime": 0 } ] }""", "Levels/two.json", "hazards[0].spawnTime" },
+        { "Levels/two.json", """{ "layout": "duel", "hazards": [ { "kind": "gun" }, { "kind": "gun", "yaw": "left" } ] }""", "Levels/two.json", "hazards[1].yaw" },
         { "Levels/pinata.json", """{ "layout": "duel", "properties": { "IsPinata": true, "bonusLevelID": 1 } }""",
             "Levels/pinata.json", "properties.bonusLevelID" },
         { "Levels/one.json", """{ "layout": "duel", "properties": { "bonusLevelID": -1 } }""",

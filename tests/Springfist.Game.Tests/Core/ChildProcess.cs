@@ -22,6 +22,10 @@ public static class ChildProcess
             return Harness.HeadlessFightTests.RunChild(seed);
         if (args is [WinKillTests.ChildMode, var winDirectory])
             return WinKillTests.RunChild(winDirectory);
+        if (args is [Shop.HatAcrossRunsTests.BuyMode, var buyDirectory])
+            return Shop.HatAcrossRunsTests.RunBuy(buyDirectory);
+        if (args is [Shop.HatAcrossRunsTests.WearMode, var wearDirectory])
+            return Shop.HatAcrossRunsTests.RunWear(wearDirectory);
         if (args is [Harness.HeadlessFightTests.SoundsChildMode])
             return Harness.HeadlessFightTests.RunSoundsChild();
         if (args is not ["save-then-wait", var dataDirectory])

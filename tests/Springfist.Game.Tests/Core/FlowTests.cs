@@ -185,7 +185,8 @@ public sealed class FlowTests : GameTest
         FlowDriver.Win();
 
         Assert.Equal((8, 9), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
-        Assert.Equal(100, PlayerInfo.CurrentMoney - 100);
+        // The win's 100 and the golden pinata's 500, on top of the 100 of the pinata level before it.
+        Assert.Equal(600, PlayerInfo.CurrentMoney - 100);
         _game.WaitShown(() => _game.UI.PinataWindow);
         Assert.False(_game.UI.PinataWindow!.RefuseButton!.GameObject.GetComponent<Springfist.Engine.UI.CanvasGroup>()!.Interactable);
     }

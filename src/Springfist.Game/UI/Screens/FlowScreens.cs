@@ -11,7 +11,7 @@ public static class FlowScreens
 
     public sealed record Built(SceneUI SceneUI, LevelTracker VictoryTrack);
 
-    public static Built Build(Scene scene)
+    public static Built Build(Scene scene, ShopContent? shop = null)
     {
         var canvas = UIFactory.CreateCanvas("Screens UI", SORT_ORDER, scene);
         var root = canvas.Transform;
@@ -22,11 +22,13 @@ public static class FlowScreens
         var losing = ResultScreens.BuildLosing(root);
         var bossVictory = ResultScreens.BuildBossVictory(root);
         var pinata = PinataScreens.BuildPinata(root);
+        var reward = shop is null ? null : RewardScreen.Build(root, shop);
         var offer = PinataScreens.BuildOffer(root);
         var equipment = EquipmentScreen.Build(root);
         MoneyDisplay.Build(equipment.Transform, new Vector2(1f, 1f), new Vector2(-36f, -40f), equipment);
         var splash = ResultScreens.BuildBossSplash(root);
         var tutorial = ResultScreens.BuildTutorial(scene);
+        var shopWindow = shop is null ? null : ShopScreen.Build(root, shop, start).Window;
         var ui = canvas.GameObject.AddComponent(new SceneUI
         {
             startWindow = start,
@@ -39,8 +41,10 @@ public static class FlowScreens
             offerWindow = offer,
             bossFightVictory = bossVictory,
             equipmentWindow = equipment,
+            rewardWindow = reward,
+            shopWeaponAndPose = shopWindow,
         });
-        // The shop's pages are not built yet, so its button stays off the start screen rather than open nothing.
+        // Without the shop's pages (a scene built without its catalogue) the button stays off rather than open nothing.
         start.WeaponAndPosesShop?.SetSceneObjectActive(ui.ShopWeaponAndPose is not null);
         return new Built(ui, track);
     }

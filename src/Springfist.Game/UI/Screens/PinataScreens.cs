@@ -14,10 +14,10 @@ public static class PinataScreens
         var (root, group) = ScreenLook.WindowRoot(canvas, "Pinata Window");
         ScreenLook.Dim(root, 0.45f);
         var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 1080f), new Vector2(0.5f, 0.5f), Vector2.Zero);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "PINATA SMASHED!", new Vector2(820f, 180f), ScreenLook.Pinata, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "SMASHED!", new Vector2(820f, 180f), ScreenLook.Pinata, new Vector2(0.5f, 1f), new Vector2(0f, 80f));
 
         var video = Panel(card.Transform, "Video Claim", "A NEW REWARD IS INSIDE", "WATCH A VIDEO TO TAKE IT", ScreenLook.Pinata);
-        var money = Panel(card.Transform, "Money Claim", "+100 COINS", "THE PINATA WAS FULL OF COINS", ScreenLook.Gold);
+        var money = Panel(card.Transform, "Money Claim", "+200 COINS", "THE PINATA WAS FULL OF COINS", ScreenLook.Gold);
         var gold = Panel(card.Transform, "Gold Claim", "+500 COINS", "THE GOLDEN PINATA PAID OUT", ScreenLook.Gold);
         foreach (var panel in new[] { video, money, gold })
             panel.SetActive(false);
@@ -66,11 +66,12 @@ public static class PinataScreens
     private static GameObject Panel(Transform card, string name, string headline, string line, Color color)
     {
         var panel = UIFactory.CreateRect(card, name);
-        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, 250f), new Vector2(820f, 300f));
+        // High on the card with room under the badge: the reward window's stand covers the badge with the prize.
+        panel.SetAnchor(new Vector2(0.5f), new Vector2(0f, 300f), new Vector2(820f, 300f));
         var badge = UIFactory.CreateImage(panel, "Badge", new Vector2(150f), color, TrackSprites.PinataBadge, new Vector2(0.5f, 1f), new Vector2(0f, 10f));
         badge.RaycastTarget = false;
-        ScreenLook.Label(panel, "Headline", headline, 60f, new Vector2(800f, 80f), new Vector2(0.5f), new Vector2(0f, -40f));
-        ScreenLook.Label(panel, "Line", line, 40f, new Vector2(800f, 60f), new Vector2(0.5f), new Vector2(0f, -110f), ScreenLook.Muted);
+        ScreenLook.Label(panel, "Headline", headline, 60f, new Vector2(800f, 80f), new Vector2(0.5f), new Vector2(0f, -125f));
+        ScreenLook.Label(panel, "Line", line, 40f, new Vector2(800f, 60f), new Vector2(0.5f), new Vector2(0f, -190f), ScreenLook.Muted);
         return panel.GameObject;
     }
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
+using Springfist.Engine;
+using Springfist.Engine.Physics;
+using Springfist.Engine.Rendering;
+
+namespace quorvel.Scripts.Pinata;
+
+/// <summary>
+/// The "pinata" entry of a level file: a star pinata hanging on a rope of jointed segments from a crossbar on two
+/// posts over the middle of the arena. Fields besides <c>position</c> (the pinata's centre): <c>barHeight</c> (height
+/// of the crossbar, default 16), <c>postSpread</c> (distance of each post from the middle, default 11) and
+/// <c>look</c> ("party" or "gold").
+/// </summary>
+public static class PinataTemplate
+{
+    public const string KIND = "pinata";
+    public const string PINATA_LAYER = "Pinata";
+    public const string ROPE_LAYER = "Rope";
+
+    public const float RADIUS = 1.05f;
+    public const float TRIGGER_RADIUS = 1.25f;
+    public const float SEGMENT_DISTANCE = 0.7f;
+    public const float MASS = 1.2f;
+    public const float SEGMENT_MASS = 0.8f;
+
+    public static int PinataLayer { get; } = LayerNames.Register(PINATA_LAYER, 12);
+    public static int RopeLayer { get; } = LayerNames.Register(ROPE_LAYER, 13);
+
+#pragma warning disable CA2255 // The level files are read before any of the game's types would be touched.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => LevelTemplates.RegisterHazard(KIND, Build);
+
+    private static readonly Color[] Party = [Color.FromHex("#FF5DA2"), Color.FromHex("#FFD23F"), Color.FromHex("#3BCEAC"), Color.FromHex("#2F7DE1"), Color.FromHex("#FF8C42")];
+    private static readonly Color[] Golden = [Color.FromHex("#F4C430"), Color.FromHex("#FFE27A"), Color.FromHex("#E0A21B"), Color.FromHex("#FFF1B8"), Color.FromHex("#C98F1E")];
+    private static readonly Material Wood = new("Pinata stand", Color.FromHex("#8B5A2B"));
+    private static readonly Material RopeMaterial = new("Rope", Color.FromHex("#D9C39A"));
+
+    /// <summary>Which layers the pinata and its rope meet: the rope none, the pinata everything but a fighter's feet.</summary>
+    public static void ApplyLayers()
+    {
+        GameLayers.Apply();
+        Physics.IgnoreLayerCollision(PinataLayer, GameLayers.Bouncer);
+        for (int layer = 0; layer < 32; layer++)
+            Physics.IgnoreLayerCollision(RopeLayer, layer);
+    }
+
+    public static void Build(Transform level, HazardData data)
+    {
+        ApplyLayers();
+        float barHeight = Number(data, "barHeight", 16f);
+        float spread = Number(data, "postSpread", 11f);
+        bool gold = data.Fields.TryGetValue("look", out var look) && look.ValueKind == JsonValueKind.String && look.GetString() == "gold";
+        var centre = data.Position;
+
+        BuildStand(level, centre.Z, barHeight, spread, gold);
+
+        var pinata = Child(level, "Pinata", centre);
+        pinata.Layer = PinataLayer;
+        pinata.AddComponent(new Rigidbody { Mass = MASS, Drag = 0.6f, AngularDrag = 1.5f, Constraints = RigidbodyConstraints.FreezePositionZ });
+        pinata.AddComponent(new SphereCollider { Radius = RADIUS });
+        pinata.AddComponent(new SphereCollider { Radius = TRIGGER_RADIUS, IsTrigger = true });
+        var model = Child(pinata.Transform, "Model", Vector3.Zero);
+        var renderer = model.AddComponent(new MeshRenderer { Mesh = gold ? GoldMesh.Value : PartyMesh.Value, SharedMaterial = new Material("Pinata") });
+        var sparkle = Child(pinata.Transform, "Gold Sparkle", Vector3.Zero).AddComponent(Sparkle());
+        var component = pinata.AddComponent(new Pinata { mesh = renderer, gold = sparkle });
+
+        var rope = Child(level, "Rope", Vector3.Zero);
+        var top = centre + new Vector3(0f, RADIUS, 0f);
+        var spawner = Child(level, "Rope Spawn", top);
+        int length = Math.Max(1, (int)MathF.Round(barHeight - top.Y));
+        spawner.AddComponent(new RopeSpawn { segmentTemplate = Segment, parentobject = rope, length = length, partDistance = SEGMENT_DISTANCE });
+        spawner.AddComponent(new PinataHanger { pinata = component });
+    }
+
+    /// <summary>One rope segment: a short cord with a body and a joint to the segment below.</summary>
+    public static readonly Template Segment = new("Rope Segment", root =>
+    {
+        root.Layer = RopeLayer;
+        root.AddComponent(new MeshRenderer { Mesh = Mesh.Cylinder, LocalScaleOffset = new Vector3(0.09f, SEGMENT_DISTANCE * 0.54f, 0.09f), SharedMaterial = RopeMaterial });
+        root.AddComponent(new Rigidbody { Mass = SEGMENT_MASS, Drag = 0.4f, AngularDrag = 1f, Constraints = RigidbodyConstraints.FreezePositionZ });
+        root.AddComponent(new SphereCollider { Radius = 0.06f });
+        root.AddComponent(new CharacterJoint { Anchor = new Vector3(0f, SEGMENT_DISTANCE * 0.5f, 0f), Axis = Vector3.UnitY, Swing1Limit = 55f, Swing2Limit = 55f });
+    });
+
+    private static void BuildStand(Transform level, float z, float barHeight, float spread, bool gold)
+    {
+        var stand = Child(level, "Pinata Stand", new Vector3(0f, 0f, z));
+        var wood = gold ? new Material("Golden stand", Color.FromHex("#B8862B")) : Wood;
+        foreach (float x in new[] { -spread, spread })
+            TrampolineTemplate.Draw(Child(stand.Transform, "Post", new Vector3(x, barHeight * 0.5f, 0f)), Mesh.Cylinder, new Vector3(0.42f, barHeight * 0.5f, 0.42f), wood);
+        var bar = Child(stand.Transform, "Crossbar", new Vector3(0f, barHeight, 0f));
+        bar.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, 90f);
+        TrampolineTemplate.Draw(bar, Mesh.Cylinder, new Vector3(0.36f, spread + 0.3f, 0.36f), wood);
+        TrampolineTemplate.Draw(Child(stand.Transform, "Hook", new Vector3(0f, barHeight - 0.2f, 0f)), Mesh.Sphere, new Vector3(0.34f), wood);
+    }
+
+    private static ParticleSystem Sparkle()
+    {
+        var particles = new ParticleSystem();
+        particles.Main.Duration = 1f;
+        particles.Main.Loop = true;
+        particles.Main.PlayOnAwake = false;
+        particles.Main.StartLifetime = new ParticleSystem.FloatRange(0.6f, 1.1f);
+        particles.Main.StartSpeed = new ParticleSystem.FloatRange(0.2f, 0.8f);
+        particles.Main.StartSize = new ParticleSystem.FloatRange(0.06f, 0.14f);
+        particles.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFE27A"), Color.FromHex("#FFFFFF"));
+        particles.Main.GravityModifier = -0.05f;
+        particles.Main.MaxParticles = 60;
+        particles.Emission.RateOverTime = 36f;
+        particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
+        particles.Shape.Radius = RADIUS * 1.2f;
+        particles.EndSize = 0f;
+        particles.EndColor = Color.FromHex("#FFD23F").WithAlpha(0f);
+        return particles;
+    }
+
+    private static readonly Lazy<Mesh> PartyMesh = new(() => StarMesh("Pinata", Party));
+    private static readonly Lazy<Mesh> GoldMesh = new(() => StarMesh("Gold Pinata", Golden));
+
+    /// <summary>A star pinata: a striped ball with five cones around it, a tassel on each tip, facing the camera.</summary>
+    public static Mesh StarMesh(string name, Color[] colors)
+    {
+        var m = new MeshCombiner(name);
+        m.Add(Mesh.Sphere, Vector3.Zero, new Vector3(RADIUS * 1.7f, RADIUS * 1.7f, RADIUS * 1.5f), colors[0]);
+        for (int band = 0; band < 3; band++)
+        {
+            float y = (band - 1) * RADIUS * 0.45f;
+            float r = MathF.Sqrt(MathF.Max(0.05f, 1f - (y / (RADIUS * 0.85f)) * (y / (RADIUS * 0.85f)))) * RADIUS * 1.72f;
+            m.Add(Mesh.Cylinder, new Vector3(0f, y, 0f), new Vector3(r, 0.07f, r * 0.9f), colors[1 + band]);
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            var dir = new Vector3(MathF.Sin(a), MathF.Cos(a), 0f);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
+            m.Add(Mesh.Cone, dir * RADIUS * 1.05f, new Vector3(0.7f, 0.95f, 0.7f), turn, colors[(i + 1) % colors.Length]);
+            m.Add(Mesh.Sphere, dir * RADIUS * 1.95f, new Vector3(0.26f), colors[(i + 3) % colors.Length]);
+        }
+        m.Add(Mesh.Sphere, new Vector3(0f, 0f, -RADIUS * 0.74f), new Vector3(0.34f, 0.34f, 0.12f), Color.White);
+        return m.Build();
+    }
+
+    private static float Number(HazardData data, string field, float fallback) =>
+        data.Fields.TryGetValue(field, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : fallback;
+
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
+    {
+        var obj = new GameObject(name, parent.GameObject.Scene);
+        obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = localPosition;
+        return obj;
+    }
+}
+
+/// <summary>Hangs the pinata on its rope once the rope is built: the top segment fixed under the crossbar, the pinata on the lowest.</summary>
+public sealed class PinataHanger : Behaviour
+{
+    public Pinata? pinata;
+
+    protected override void OnFirstActive()
+    {
+        base.OnFirstActive();
+        var rope = GetComponent<RopeSpawn>();
+        if (rope is null || pinata is null)
+            return;
+        rope.Spawn();
+        if (rope.Segments.Count == 0)
+            return;
+        var top = rope.Segments[^1].GetComponent<Rigidbody>();
+        if (top is not null)
+            top.IsKinematic = true;
+        var lowest = rope.Segments[0].GetComponent<Rigidbody>();
+        pinata.GameObject.AddComponent(new CharacterJoint
+        {
+            Anchor = new Vector3(0f, PinataTemplate.RADIUS, 0f),
+            Axis = Vector3.UnitY,
+            Swing1Limit = 70f,
+            Swing2Limit = 70f,
+            ConnectedBody = lowest,
+        });
+    }
+}
