@@ -13,12 +13,12 @@ namespace Springfist.Bench;
 public sealed class ArmorShatterRun : IHeadlessRun
 {
     public string Name => "armor-shatter";
-    public string Description => "six armour pieces shattering at once; [--bursts N] [--level N] (a level whose opponent wears all six)";
+    public string Description => "six armour pieces shattering at once; [--bursts N] [--level N] (as the game shows it; a level whose opponent wears all six)";
 
     public void Run(string[] args)
     {
         int bursts = BenchArgs.Int(args, "--bursts", 20);
-        int level = BenchArgs.Int(args, "--level", 23);
+        int level = BenchArgs.Int(args, "--level", 24, minimum: 1) - 1;
         const int window = 60;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });

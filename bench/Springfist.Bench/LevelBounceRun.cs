@@ -11,13 +11,13 @@ namespace Springfist.Bench;
 public sealed class LevelBounceRun : IHeadlessRun
 {
     public string Name => "level-bounce";
-    public string Description => "the first level fought without hits; [--frames N] [--warmup N] [--level N]";
+    public string Description => "the first level fought without hits; [--frames N] [--warmup N] [--level N] (N as the game shows it, 1 to 28)";
 
     public void Run(string[] args)
     {
         int frames = BenchArgs.Int(args, "--frames", 6_000, minimum: 1);
         int warmup = BenchArgs.Int(args, "--warmup", 600);
-        int level = BenchArgs.Int(args, "--level", 0);
+        int level = BenchArgs.Int(args, "--level", 1, minimum: 1) - 1;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
         SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level });
@@ -30,7 +30,7 @@ public sealed class LevelBounceRun : IHeadlessRun
 
         var timings = FrameTimings.Measure(host, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level-bounce: level index {level}, {frames} frames ({frames / 60f:F0} s of play) after warm-up; {host.Scene.BehaviourCount} behaviours"));
+            $"level-bounce: level {level + 1}, {frames} frames ({frames / 60f:F0} s of play) after warm-up; {host.Scene.BehaviourCount} behaviours"));
         Console.WriteLine(timings.TimeLine("F1"));
         Console.WriteLine(timings.AllocationLine());
     }

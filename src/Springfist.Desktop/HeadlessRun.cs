@@ -1,5 +1,6 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.Harness.Replays;
 using quorvel.Scripts.Core;
 using Springfist.Desktop.CommandLine;
 using Springfist.Desktop.Platform;
@@ -23,17 +24,33 @@ public static class HeadlessRun
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         if (options.ResetProgress)
             ResetProgress(dataDirectory);
+        ReplayRecorder? recorder = null;
         try
         {
+            if (options.ReplayPath is { } replay)
+                return ReplayPlayer.RunHeadless(replay, Console.Out, Console.Error);
             var fight = new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
                 Fights = options.Fights ?? 1,
-                Level = options.Level,
+                Level = options.LevelIndex,
                 Seed = options.Seed ?? DefaultSeed,
                 DataDirectory = dataDirectory,
+                OnHostCreated = options.RecordPath is { } record
+                    ? host => recorder = new ReplayRecorder(host, record, options.LevelIndex, options.Autoplay, GameDataReader.DefaultDataRoot)
+                    : null,
             };
             return PerfTrace.FromEnvironment() is { } perf ? RunTraced(fight, perf) : HeadlessFight.RunToConsole(fight, Console.Out);
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        catch (IOException e) when (options.RecordPath is not null)
+        {
+            Console.Error.WriteLine($"--record {options.RecordPath}: {e.Message}");
+            return 1;
         }
         catch (GameDataException e)
         {
@@ -44,6 +61,10 @@ public static class HeadlessRun
         {
             Console.Error.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter", 2)[0]}");
             return OptionsParser.UsageError;
+        }
+        finally
+        {
+            recorder?.Dispose();
         }
     }
 

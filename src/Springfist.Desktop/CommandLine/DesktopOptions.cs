@@ -12,9 +12,23 @@ public sealed record DesktopOptions
 
     public bool ResetProgress { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The level to start at as the game shows it ("LEVEL N", 1 to 28), or null for the saved one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The main-list index of <see cref="Level"/>.</summary>
+    public int? LevelIndex => Level - 1;
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>True when --window set the size; otherwise the window comes back as the player last left it.</summary>
+    public bool WindowGiven { get; init; }
+
+    /// <summary>Where to write a recording of this run, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back instead of live input, or null.</summary>
+    public string? ReplayPath { get; init; }
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
 

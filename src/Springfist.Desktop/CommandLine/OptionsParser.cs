@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kettlewick.Services;
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Core;
 using Springfist.Desktop.Rendering;
 
 namespace Springfist.Desktop.CommandLine;
@@ -30,7 +31,7 @@ public static class OptionsParser
                                  (default: SPRINGFIST_DATA_DIR, else the platform's data folder)
           --reset-progress       clear saved progress before starting
           --seed N               seed the game's random source with the integer N
-          --level N              start at level N of the main level list
+          --level N              start at the level the game shows as "LEVEL N" (1 to 28)
           --window WxH           window size in pixels (default 540x960)
           --fullscreen           start in borderless fullscreen
           --mute                 run without sound
@@ -40,14 +41,19 @@ public static class OptionsParser
           --headless             play without a window; each level's outcome is printed
                                  as one JSON line (needs --autoplay); the save lives in
                                  the data folder as in play
-          --autoplay BOT         let a bot play: idle, random or aim (in the window too)
+          --autoplay BOT         let a bot play: idle, random, aim or human (in the window too)
           --fights K             levels the bot plays with --headless (default 1)
           --show-advert KIND     put a test advert on screen at start: rewarded, interstitial or debugger
+          --record FILE          write this run (seed, level, rules and every input) to FILE
+          --replay FILE          play a recorded run back, in the window or with --headless,
+                                 and check that it ends as the recording did
           --screen NAME          go to one screen of the game at start (for a look or a screenshot):
                                  start, game, settings, tutorial, equipment, victory, losing,
                                  boss-splash, boss-victory, pinata or gold-offer
 
-        Drag with the mouse to steer your fighter.
+        Drag with the mouse, hold A/D or the arrow keys, or tilt a gamepad's stick to steer
+        your fighter. Space or Enter presses the screen's main button; Esc or P pauses a
+        fight; F11 or Alt+Enter switches fullscreen.
         """;
 
     private const int MinWindowSide = 120;
@@ -56,7 +62,7 @@ public static class OptionsParser
     private static readonly HashSet<string> ValueOptions = new(StringComparer.Ordinal)
     {
         "--data-dir", "--seed", "--level", "--window", "--font", "--screenshot", "--frames", "--autoplay", "--fights",
-        "--show-advert", "--screen",
+        "--show-advert", "--screen", "--record", "--replay",
     };
 
     private static readonly string[] WindowOnlyOptions = ["--window", "--fullscreen", "--mute", "--font", "--show-advert"];
@@ -127,12 +133,24 @@ public static class OptionsParser
                     options = options with { Seed = seed };
                     break;
                 case "--level":
-                    problem = ReadInt(name, value, 0, out int level);
+                    problem = ReadInt(name, value, 1, out int level);
+                    if (problem is null && level > LevelManager.LEVELS_IN_CYCLE)
+                        problem = $"--level counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {level}.";
                     options = options with { Level = level };
                     break;
                 case "--window":
                     problem = ReadWindow(value, out int w, out int h);
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
+                    break;
+                case "--record":
+                    problem = ReadNewFile(name, value, out string record);
+                    options = options with { RecordPath = record };
+                    break;
+                case "--replay":
+                    problem = ReadPath(name, value, out string replay);
+                    if (problem is null && !File.Exists(replay))
+                        problem = $"--replay: there is no file at '{replay}'.";
+                    options = options with { ReplayPath = replay };
                     break;
                 case "--font":
                     problem = ReadFont(value, out string font);
@@ -175,8 +193,11 @@ public static class OptionsParser
             return new ParseOutcome(null, 0, HelpText);
         if (framesGiven && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");
-        if (options.Headless && options.Autoplay is null)
-            return Error("--headless plays with a bot: add --autoplay BOT.");
+        if (options.ReplayPath is not null && (options.Autoplay is not null || options.RecordPath is not null || options.Level is not null
+                || options.Seed is not null || options.Fights is not null))
+            return Error("--replay plays what was recorded: it takes no --autoplay, --record, --level, --seed or --fights.");
+        if (options.Headless && options.Autoplay is null && options.ReplayPath is null)
+            return Error("--headless plays with a bot: add --autoplay BOT (or --replay FILE).");
         if (options.Fights is not null && !options.Headless)
             return Error("--fights goes with --headless.");
         if (options.Headless && options.ScreenshotPath is not null)
@@ -228,6 +249,19 @@ public static class OptionsParser
             return $"--window needs a size like 540x960, not '{text}'.";
         if (width < MinWindowSide || height < MinWindowSide || width > MaxWindowSide || height > MaxWindowSide)
             return $"--window {width}x{height} is out of range: each side must be {MinWindowSide} to {MaxWindowSide} pixels.";
+        return null;
+    }
+
+    private static string? ReadNewFile(string name, string text, out string path)
+    {
+        string? problem = ReadPath(name, text, out path);
+        if (problem is not null)
+            return problem;
+        string? folder = Path.GetDirectoryName(path);
+        if (folder is null || !Directory.Exists(folder))
+            return $"{name}: the folder '{folder}' does not exist.";
+        if (Directory.Exists(path))
+            return $"{name}: '{path}' is a folder.";
         return null;
     }
 

@@ -47,6 +47,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     /// <summary>Stopwatch ticks the last <see cref="Render"/> took (drawing and presenting, the wait for the display included).</summary>
     public long LastRenderTicks { get; private set; }
 
+    /// <summary>Called between the drawing passes of a frame (the shell looks at the window's input there too).</summary>
+    public Action? BetweenPasses { get; set; }
+
     public void Render(GameHost host)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -87,12 +90,14 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
             Raylib.ClearBackground(Colors.ToRaylib(camera.BackgroundColor with { A = 1f }));
             SkyPainter.Draw(camera, settings, _canvas.Texture.Width, _canvas.Texture.Height);
             _world.Draw(host, camera, settings);
+            BetweenPasses?.Invoke();
         }
         else
         {
             Raylib.ClearBackground(BarColor);
         }
         _ui.Draw(host);
+        BetweenPasses?.Invoke();
         DrawHapticGlow();
 
         Raylib.EndBlendMode();

@@ -154,10 +154,45 @@ public class GameHost : IDisposable
         Scene.LoadSceneNow(sceneIndex);
     }
 
+    /// <summary>
+    /// True while the game stands still: frames neither count nor step anything (no physics, hooks, routines or
+    /// tweens; the time scale is left alone); the input goes to <see cref="PauseOverlay"/> and the picture is still drawn.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Set to refuse pausing (a replay plays the recorded frames without the stops of the run it came from).</summary>
+    public bool PauseLocked { get; set; }
+
+    /// <summary>What runs in a frame while the game stands still (a pause menu); it gets that frame's raw input.</summary>
+    public IPauseOverlay? PauseOverlay { get; set; }
+
+    /// <summary>Stops the game at the end of this frame; false when pausing is locked or it already stands still.</summary>
+    public bool Pause()
+    {
+        if (Paused || PauseLocked)
+            return false;
+        Paused = true;
+        return true;
+    }
+
+    /// <summary>Lets the game go on from the next frame exactly where it stopped (keys and touches let go meanwhile come up then).</summary>
+    public void Resume()
+    {
+        if (!Paused)
+            return;
+        Paused = false;
+        Input.ApplyResume();
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public void RunFrame(float unscaledDeltaTime)
     {
         MakeCurrent();
+        if (Paused)
+        {
+            RunPausedFrame(unscaledDeltaTime);
+            return;
+        }
         Time.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame();
 
@@ -173,6 +208,13 @@ public class GameHost : IDisposable
         Audio.Update(Time.UnscaledDeltaTime);
         Renderer?.Render(this);
         Scene.EndOfFrame();
+    }
+
+    private void RunPausedFrame(float unscaledDeltaTime)
+    {
+        var events = Input.PollPaused();
+        PauseOverlay?.PausedFrame(events, unscaledDeltaTime);
+        Renderer?.Render(this);
     }
 
     private void RunPhysics()

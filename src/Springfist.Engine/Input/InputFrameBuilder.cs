@@ -9,30 +9,44 @@ namespace Springfist.Engine.Input;
 /// </summary>
 public sealed class InputFrameBuilder
 {
-    internal enum Kind : byte { TouchDown, TouchMove, TouchUp, TouchCancel, KeyDown, KeyUp, Pointer }
+    private readonly List<InputEvent> _events = new(32);
 
-    internal readonly record struct RawEvent(Kind Kind, int Id, Key Key, Vector2 Position);
+    internal List<InputEvent> Events => _events;
 
-    private readonly List<RawEvent> _events = new(32);
+    /// <summary>What was collected since the last frame, in order.</summary>
+    public IReadOnlyList<InputEvent> Pending => _events;
 
-    internal List<RawEvent> Events => _events;
+    /// <summary>Forgets everything collected.</summary>
+    public void Clear() => _events.Clear();
+
+    /// <summary>Adds an event as it is (a replay hands back what was recorded).</summary>
+    public void Add(in InputEvent e) => _events.Add(e);
 
     /// <summary>A finger (or the mouse's left button, finger 0) went down at <paramref name="position"/>.</summary>
-    public void TouchDown(int fingerId, Vector2 position) => _events.Add(new RawEvent(Kind.TouchDown, fingerId, default, position));
+    public void TouchDown(int fingerId, Vector2 position) => _events.Add(new InputEvent(InputEventKind.TouchDown, fingerId, default, position));
 
     /// <summary>A finger that is down is now at <paramref name="position"/>.</summary>
-    public void TouchMove(int fingerId, Vector2 position) => _events.Add(new RawEvent(Kind.TouchMove, fingerId, default, position));
+    public void TouchMove(int fingerId, Vector2 position) => _events.Add(new InputEvent(InputEventKind.TouchMove, fingerId, default, position));
 
     /// <summary>A finger lifted where it last was.</summary>
-    public void TouchUp(int fingerId) => _events.Add(new RawEvent(Kind.TouchUp, fingerId, default, default));
+    public void TouchUp(int fingerId) => _events.Add(new InputEvent(InputEventKind.TouchUp, fingerId, default, default));
 
     /// <summary>The system took a touch away without the finger lifting.</summary>
-    public void TouchCancel(int fingerId) => _events.Add(new RawEvent(Kind.TouchCancel, fingerId, default, default));
+    public void TouchCancel(int fingerId) => _events.Add(new InputEvent(InputEventKind.TouchCancel, fingerId, default, default));
 
-    public void KeyDown(Key key) => _events.Add(new RawEvent(Kind.KeyDown, 0, key, default));
+    public void KeyDown(Key key) => _events.Add(new InputEvent(InputEventKind.KeyDown, 0, key, default));
 
-    public void KeyUp(Key key) => _events.Add(new RawEvent(Kind.KeyUp, 0, key, default));
+    public void KeyUp(Key key) => _events.Add(new InputEvent(InputEventKind.KeyUp, 0, key, default));
 
     /// <summary>The pointer (mouse cursor) is at <paramref name="position"/>, whether or not a button is down.</summary>
-    public void PointerMove(Vector2 position) => _events.Add(new RawEvent(Kind.Pointer, 0, default, position));
+    public void PointerMove(Vector2 position) => _events.Add(new InputEvent(InputEventKind.Pointer, 0, default, position));
+
+    /// <summary>The analogue steering axis (a gamepad stick or d-pad) stands at <paramref name="value"/>, -1 (left) to 1 (right).</summary>
+    public void SteerAxis(float value) => _events.Add(new InputEvent(InputEventKind.SteerAxis, 0, default, new Vector2(Math.Clamp(value, -1f, 1f), 0f)));
+
+    /// <summary>The window lost the keyboard focus (the player switched away).</summary>
+    public void FocusLost() => _events.Add(new InputEvent(InputEventKind.FocusLost, 0, default, default));
+
+    /// <summary>A request for the game's next frame (<paramref name="id"/> says which, <paramref name="value"/> what with).</summary>
+    public void Command(int id, float value = 0f) => _events.Add(new InputEvent(InputEventKind.Command, id, default, new Vector2(value, 0f)));
 }

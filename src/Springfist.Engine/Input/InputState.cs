@@ -1,6 +1,5 @@
 using System.Numerics;
 using Springfist.Engine.Hosting;
-using static Springfist.Engine.Input.InputFrameBuilder;
 
 namespace Springfist.Engine.Input;
 
@@ -33,14 +32,48 @@ public sealed class InputState
     private readonly bool[] _released = new bool[KeyCount];
     private readonly bool[] _keyDeferred = new bool[KeyCount];
     private readonly List<int> _touchDeferred = new(4);
-    private readonly List<RawEvent> _work = new(32);
-    private readonly List<RawEvent> _carry = new(8);
+    private readonly List<InputEvent> _work = new(32);
+    private readonly List<InputEvent> _carry = new(8);
     private readonly Events.EventList<Action<Finger>> _fingerDown = new();
     private readonly Events.EventList<Action<Finger>> _fingerUp = new();
     private readonly Events.EventList<Action<Finger>> _fingerUpdate = new();
+    private readonly List<InputEvent> _commands = new(2);
+    private readonly InputFrameBuilder _pausedFrame = new();
+    private readonly List<InputEvent> _resume = new(4);
     private Vector2 _pointer;
+    private float _steerAxis;
+
+    /// <summary>The finger id of the touch that the steering keys and the gamepad's stick hold down and drag.</summary>
+    public const int SteeringFingerId = 10;
 
     internal InputState(GameHost host) => _host = host;
+
+    /// <summary>Keys that drag the steering finger left while held.</summary>
+    public Key[] SteerLeftKeys { get; set; } = [Key.A, Key.Left];
+
+    /// <summary>Keys that drag the steering finger right while held.</summary>
+    public Key[] SteerRightKeys { get; set; } = [Key.D, Key.Right];
+
+    /// <summary>How fast a held steering key drags, in canvas pixels per second (the gamepad's stick at full tilt too).</summary>
+    public float SteerSpeed { get; set; } = 864f;
+
+    /// <summary>Where the steering finger goes down, in canvas pixels.</summary>
+    public Vector2 SteerStart { get; set; } = new(540f, 768f);
+
+    /// <summary>What the player touched last: the pointer, the keyboard or a gamepad.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>True in the frame the window lost the keyboard focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The commands that came in for this frame, in order (see <see cref="InputFrameBuilder.Command"/>).</summary>
+    public IReadOnlyList<InputEvent> Commands => _commands;
+
+    /// <summary>
+    /// Called at the start of every frame with the events that came in for it (the backend's and the injected ones),
+    /// before they are applied; a recorder writes them down here.
+    /// </summary>
+    public Action<int, IReadOnlyList<InputEvent>>? FrameInput { get; set; }
 
     /// <summary>The current host's input.</summary>
     public static InputState Current => GameHost.Require().Input;
@@ -130,7 +163,11 @@ public sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
 
-        PollBackend();
+        FocusLost = false;
+        _commands.Clear();
+
+        PollBackend(Inject);
+        FrameInput?.Invoke(_host.Time.FrameCount, Inject.Events);
         _work.Clear();
         _work.AddRange(_carry);
         _work.AddRange(Inject.Events);
@@ -140,17 +177,61 @@ public sealed class InputState
             Apply(e);
         _touchDeferred.Clear();
         Array.Clear(_keyDeferred);
+        Steer(_host.Time.UnscaledDeltaTime);
 
         RaiseFingerEvents();
     }
 
-    private void PollBackend()
+    /// <summary>
+    /// The input of a frame in which the game stands still: what the backend reports goes to the caller (a pause
+    /// menu) and nothing of it reaches touches, keys or finger events. Injected input waits for the next game frame.
+    /// </summary>
+    public IReadOnlyList<InputEvent> PollPaused()
+    {
+        _pausedFrame.Events.Clear();
+        PollBackend(_pausedFrame);
+        NoteWhilePaused(_pausedFrame.Events);
+        return _pausedFrame.Events;
+    }
+
+    /// <summary>
+    /// Hands the game, at the start of its next frame, the net effect of what happened while it stood still: keys
+    /// that came up and touches that lifted are let go, and the stick stands where it was left. Whatever is still held
+    /// stays held, so a game that nobody touched meanwhile goes on exactly as it would have.
+    /// </summary>
+    public void ApplyResume()
+    {
+        foreach (var e in _resume)
+            Inject.Add(e);
+        _resume.Clear();
+    }
+
+    private void NoteWhilePaused(IReadOnlyList<InputEvent> events)
+    {
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.KeyUp when (uint)e.Key < (uint)KeyCount && _held[(int)e.Key]:
+                case InputEventKind.TouchUp or InputEventKind.TouchCancel when FindTouch(e.Id) is int i && i >= 0 && _touches[i].Held:
+                    if (!_resume.Contains(e))
+                        _resume.Add(e.Kind == InputEventKind.TouchUp ? e with { Kind = InputEventKind.TouchCancel } : e);
+                    break;
+                case InputEventKind.SteerAxis:
+                    _resume.RemoveAll(r => r.Kind == InputEventKind.SteerAxis);
+                    _resume.Add(e);
+                    break;
+            }
+        }
+    }
+
+    private void PollBackend(InputFrameBuilder into)
     {
         if (Backend is null)
             return;
         try
         {
-            Backend.Poll(Inject);
+            Backend.Poll(into);
         }
         catch (Exception e) when (!_host.RethrowHookExceptions)
         {
@@ -176,15 +257,26 @@ public sealed class InputState
         }
     }
 
-    private void Apply(in RawEvent e)
+    private void Apply(in InputEvent e)
     {
         switch (e.Kind)
         {
-            case Kind.Pointer:
+            case InputEventKind.Pointer:
                 _pointer = e.Position;
                 return;
-            case Kind.KeyDown or Kind.KeyUp:
+            case InputEventKind.KeyDown or InputEventKind.KeyUp:
                 ApplyKey(e);
+                return;
+            case InputEventKind.SteerAxis:
+                _steerAxis = Math.Clamp(e.Position.X, -1f, 1f);
+                if (MathF.Abs(_steerAxis) > 0.01f)
+                    LastDevice = InputDevice.Gamepad;
+                return;
+            case InputEventKind.FocusLost:
+                FocusLost = true;
+                return;
+            case InputEventKind.Command:
+                _commands.Add(e);
                 return;
         }
 
@@ -197,14 +289,15 @@ public sealed class InputState
         var slot = index >= 0 ? _touches[index] : default;
         switch (e.Kind)
         {
-            case Kind.TouchDown when index < 0:
+            case InputEventKind.TouchDown when index < 0:
+                LastDevice = InputDevice.Pointer;
                 _touches.Add(new TouchSlot
                 {
                     FingerId = e.Id, Position = e.Position, Phase = TouchPhase.Began, Finger = new Finger(this, e.Id, e.Position),
                 });
                 _pointer = e.Position;
                 return;
-            case Kind.TouchDown or Kind.TouchMove when slot.Held:
+            case InputEventKind.TouchDown or InputEventKind.TouchMove when slot.Held:
                 // A second down for a finger that is already down is a move (some backends repeat the edge).
                 slot.Delta += e.Position - slot.Position;
                 slot.Position = e.Position;
@@ -213,35 +306,35 @@ public sealed class InputState
                 _touches[index] = slot;
                 _pointer = e.Position;
                 return;
-            case Kind.TouchDown:
+            case InputEventKind.TouchDown:
                 // The finger lifted earlier this frame: it goes down again next frame.
                 Defer(e);
                 return;
-            case Kind.TouchUp or Kind.TouchCancel when slot.Held:
+            case InputEventKind.TouchUp or InputEventKind.TouchCancel when slot.Held:
                 if (slot.Phase == TouchPhase.Began)
                 {
                     Defer(e);
                     return;
                 }
-                slot.Phase = e.Kind == Kind.TouchUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                slot.Phase = e.Kind == InputEventKind.TouchUp ? TouchPhase.Ended : TouchPhase.Canceled;
                 _touches[index] = slot;
                 return;
         }
         // Moves and ups of a finger that is not down carry no information.
     }
 
-    private void Defer(in RawEvent e)
+    private void Defer(in InputEvent e)
     {
         _touchDeferred.Add(e.Id);
         _carry.Add(e);
     }
 
-    private void ApplyKey(in RawEvent e)
+    private void ApplyKey(in InputEvent e)
     {
         int k = (int)e.Key;
         if ((uint)k >= (uint)KeyCount)
             return;
-        bool down = e.Kind == Kind.KeyDown;
+        bool down = e.Kind == InputEventKind.KeyDown;
         if (_keyDeferred[k] || (down ? _released[k] : _pressed[k]))
         {
             _keyDeferred[k] = true;
@@ -250,8 +343,64 @@ public sealed class InputState
         }
         if (_held[k] == down)
             return;
+        if (down)
+            LastDevice = e.Key is Key.GamepadA or Key.GamepadStart ? InputDevice.Gamepad : InputDevice.Keyboard;
         _held[k] = down;
         (down ? _pressed : _released)[k] = true;
+    }
+
+    /// <summary>
+    /// The steering keys and the stick hold a finger of their own down and drag it at a steady rate, so that they steer
+    /// through the same touches a drag does (the keys' first frame goes down, as a finger's does).
+    /// </summary>
+    private void Steer(float dt)
+    {
+        float axis = _steerAxis;
+        foreach (var key in SteerRightKeys)
+        {
+            if (_held[(int)key])
+            {
+                axis += 1f;
+                break;
+            }
+        }
+        foreach (var key in SteerLeftKeys)
+        {
+            if (_held[(int)key])
+            {
+                axis -= 1f;
+                break;
+            }
+        }
+        axis = Math.Clamp(axis, -1f, 1f);
+        int index = FindTouch(SteeringFingerId);
+        if (index < 0)
+        {
+            if (axis != 0f)
+            {
+                _touches.Add(new TouchSlot
+                {
+                    FingerId = SteeringFingerId, Position = SteerStart, Phase = TouchPhase.Began,
+                    Finger = new Finger(this, SteeringFingerId, SteerStart),
+                });
+            }
+            return;
+        }
+        var slot = _touches[index];
+        if (!slot.Held || slot.Phase == TouchPhase.Began)
+            return;
+        if (axis == 0f)
+        {
+            slot.Phase = TouchPhase.Ended;
+        }
+        else
+        {
+            var move = new Vector2(axis * SteerSpeed * dt, 0f);
+            slot.Delta += move;
+            slot.Position += move;
+            slot.Phase = TouchPhase.Moved;
+        }
+        _touches[index] = slot;
     }
 
     private int FindTouch(int fingerId)

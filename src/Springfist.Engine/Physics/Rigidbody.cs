@@ -538,9 +538,57 @@ public sealed class Rigidbody : Behaviour
         }
         if (!body.IsActive)
             return;
+        if (!IsFinite(body))
+        {
+            Recover(body);
+            return;
+        }
+        LimitSpeed(body);
         Transform.SetPositionAndRotation(JitterMath.ToV(body.Position), JitterMath.ToQ(body.Orientation));
         SyncedVersion = Transform.Version;
         _syncedOwnVersion = Transform.OwnVersion;
+    }
+
+    /// <summary>Metres per second no body of the game ever needs; beyond it a solve is running away.</summary>
+    public const float MAX_SPEED = 200f;
+
+    /// <summary>Radians per second no body of the game ever needs (a tumbling limb turns a few turns a second).</summary>
+    public const float MAX_ANGULAR_SPEED = 200f;
+
+    private bool _recovered;
+
+    // A chain of light jointed bodies struck hard can gain energy from step to step until it flies apart; held to
+    // speeds the game never uses, it settles instead.
+    private static void LimitSpeed(JRigidBody body)
+    {
+        var v = JitterMath.ToV(body.Velocity);
+        if (v.LengthSquared() > MAX_SPEED * MAX_SPEED)
+            body.Velocity = JitterMath.ToJ(Vector3.Normalize(v) * MAX_SPEED);
+        var w = JitterMath.ToV(body.AngularVelocity);
+        if (w.LengthSquared() > MAX_ANGULAR_SPEED * MAX_ANGULAR_SPEED)
+            body.AngularVelocity = JitterMath.ToJ(Vector3.Normalize(w) * MAX_ANGULAR_SPEED);
+    }
+
+    private static bool IsFinite(JRigidBody body) =>
+        float.IsFinite(body.Position.X + body.Position.Y + body.Position.Z)
+        && float.IsFinite(body.Velocity.X + body.Velocity.Y + body.Velocity.Z)
+        && float.IsFinite(body.AngularVelocity.X + body.AngularVelocity.Y + body.AngularVelocity.Z)
+        && float.IsFinite(body.Orientation.X + body.Orientation.Y + body.Orientation.Z + body.Orientation.W);
+
+    /// <summary>
+    /// A solve that blew up (a degenerate contact can give a non-finite impulse) would poison every later step and
+    /// crash the collision tests: the body goes back to the pose it had before the step, at rest, and the game goes on.
+    /// </summary>
+    private void Recover(JRigidBody body)
+    {
+        if (!_recovered)
+            GameObject.Scene?.Host.Log.Warning($"Physics: {GameObject.Name} left the step with a non-finite state; it is put back where it was, at rest.");
+        _recovered = true;
+
+        body.Position = JitterMath.ToJ(Transform.Position);
+        body.Orientation = JitterMath.ToJ(Transform.Rotation);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Moves the world x through the next step, leaving the other axes to the simulation (tweens use it).</summary>

@@ -72,6 +72,14 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every saved value (an int, a float or a string) by key, in ordinal key order.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Entries()
+    {
+        var entries = _values.ToList();
+        entries.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))

@@ -101,11 +101,17 @@ public sealed class Button : Behaviour, IPointerHandler
         _pressTarget = pressed ? 1f : 0f;
     }
 
+    /// <summary>Tints the target graphic for the button's state now (the frame hook does it every frame; a menu shown while the game stands still calls it).</summary>
+    public void RefreshTint()
+    {
+        if (TargetGraphic is { } g)
+            g.TintColor = !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+    }
+
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (TargetGraphic is { } g)
-            g.TintColor = !IsInteractable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        RefreshTint();
         if (!_scaling)
             return;
         float dt = GameObject.Scene?.Host.Time.UnscaledDeltaTime ?? 0f;

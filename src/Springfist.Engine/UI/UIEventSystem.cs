@@ -233,6 +233,9 @@ public sealed class UIEventSystem
         for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
+            // The steering keys' finger drags the fighter; it never presses a button.
+            if (touch.FingerId == InputState.SteeringFingerId)
+                continue;
             switch (touch.Phase)
             {
                 case TouchPhase.Began:

@@ -65,8 +65,8 @@ public sealed class AimBot : FightBot
         if (best == float.MaxValue || MathF.Abs(best) < DEAD_ZONE_DEGREES)
             return 0f;
 
-        // The steering turns the model by drag / screen width x multiplier x speed x frame time degrees.
-        float degreesPerPixel = _rotation.multiplier * _rotation.speed * GameTime.DeltaTime / MathF.Max(1f, Screen.Width);
+        // The steering turns the model by drag / screen width x multiplier x speed x sensitivity x frame time degrees.
+        float degreesPerPixel = _rotation.multiplier * _rotation.speed * SteeringSettings.Sensitivity * GameTime.DeltaTime / MathF.Max(1f, Screen.Width);
         if (degreesPerPixel <= 0f)
             return 0f;
         return Math.Clamp(best / degreesPerPixel, -MAX_PIXELS_PER_FRAME, MAX_PIXELS_PER_FRAME);

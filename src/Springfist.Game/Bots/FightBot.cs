@@ -11,8 +11,9 @@ public abstract class FightBot
     public const string IDLE = "idle";
     public const string RANDOM = "random";
     public const string AIM = "aim";
+    public const string HUMAN = "human";
 
-    public static readonly IReadOnlyList<string> Names = [IDLE, RANDOM, AIM];
+    public static readonly IReadOnlyList<string> Names = [IDLE, RANDOM, AIM, HUMAN];
 
     public abstract string Name { get; }
 
@@ -37,6 +38,7 @@ public abstract class FightBot
         IDLE => new IdleBot(),
         RANDOM => new RandomBot(),
         AIM => new AimBot(),
+        HUMAN => new HumanBot(),
         _ => throw new ArgumentException($"There is no bot called '{name}'; the bots are {string.Join(", ", Names)}.", nameof(name)),
     };
 }

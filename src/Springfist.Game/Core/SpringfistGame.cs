@@ -128,11 +128,16 @@ public static class SpringfistGame
             levelParent = parent.Transform,
             levelTrackers = [hud.Track, screens.VictoryTrack],
         });
-        return new GameObject("Main Controller", scene).AddComponent(new MainController
+        var controller = new GameObject("Main Controller", scene).AddComponent(new MainController
         {
             sceneUI = screens.SceneUI,
             levelManager = manager,
             fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
+        new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
+        {
+            ui = screens.SceneUI, controller = controller, pauseWindow = PauseScreens.Build(scene),
+        });
+        return controller;
     }
 }

@@ -19,6 +19,8 @@ public sealed record HeadlessFightOptions
     /// <summary>Where the save lives, as in play; null keeps it in memory so that every run starts from a fresh install.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Called with the host once the bot is attached and before the game is installed (a recorder starts here).</summary>
+    public Action<GameHost>? OnHostCreated { get; init; }
 }
 
 /// <summary>
@@ -53,6 +55,7 @@ public sealed class HeadlessFight : IDisposable
             _recorder = recorder;
             recorder.Recorded += Record;
         });
+        options.OnHostCreated?.Invoke(Host);
         SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = options.Level, DataRoot = options.DataRoot });
         MaxFrames = (long)(options.Fights * (BotDriver.FIGHT_TIMEOUT + SLACK_SECONDS_PER_FIGHT) * 60f);
     }

@@ -26,7 +26,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
     private bool _isPreviousRotationEnded;
     private bool _randomRotationEnabled;
 
-    /// <summary>Steering gain: degrees for a drag across the whole screen, times <see cref="speed"/> and the frame time.</summary>
+    /// <summary>Steering gain: degrees for a drag across the whole screen, times <see cref="speed"/>, the player's sensitivity and the frame time.</summary>
     public float multiplier = 1f;
 
     public float speed = 1f;
@@ -93,7 +93,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
         if (rotatePoint is null)
             return;
         _rotatePointVector3 = rotatePoint.Position;
-        float angle = MyInput.delta.X / screenWidth * multiplier * speed * GameTime.DeltaTime;
+        float angle = MyInput.delta.X / screenWidth * multiplier * speed * SteeringSettings.Sensitivity * GameTime.DeltaTime;
         Model.RotateAround(_rotatePointVector3, Transform.Forward, angle);
     }
 

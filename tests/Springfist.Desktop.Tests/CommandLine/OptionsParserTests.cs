@@ -60,7 +60,10 @@ public sealed class OptionsParserTests
     [InlineData("--screenshot|out.jpg", "ending in .png")]
     [InlineData("--screenshot|/no/such/folder/out.png", "does not exist")]
     [InlineData("--font|/no/such/font.ttf", "there is no file")]
-    [InlineData("--level|-1", "--level cannot be negative")]
+    [InlineData("--level|0", "--level must be at least 1, not 0")]
+    [InlineData("--level|29", "--level counts the levels as the game shows them, 1 to 28, not 29")]
+    [InlineData("--record|/no/such/folder/run.replay", "--record: the folder '/no/such/folder' does not exist")]
+    [InlineData("--replay|/no/such/run.replay", "--replay: there is no file at '/no/such/run.replay'")]
     [InlineData("--fights|0", "--fights must be at least 1")]
     [InlineData("--mute=yes", "--mute takes no value")]
     [InlineData("--show-advert|popup", "--show-advert is one of rewarded, interstitial, debugger")]
@@ -94,7 +97,8 @@ public sealed class OptionsParserTests
     }
 
     [Theory]
-    [InlineData("--headless|--autoplay|greedy|--fights|4", "--autoplay takes a bot: idle, random, aim, not 'greedy'")]
+    [InlineData("--headless|--autoplay|greedy|--fights|4", "--autoplay takes a bot: idle, random, aim, human, not 'greedy'")]
+    [InlineData("--headless", "add --autoplay BOT (or --replay FILE)")]
     [InlineData("--headless|--fights|4", "--headless plays with a bot")]
     [InlineData("--autoplay|aim|--fights|4", "--fights goes with --headless")]
     [InlineData("--headless|--autoplay|aim|--screenshot|/tmp/x.png", "does not go with --headless")]
@@ -120,5 +124,7 @@ public sealed class OptionsParserTests
         Assert.True(outcome.ShouldRun);
         var o = outcome.Options!;
         Assert.Equal((true, "aim", 3, 2, 9), (o.Headless, o.Autoplay, o.Fights, o.Level, o.Seed));
+        // The game shows level 2; the main list holds it at index 1.
+        Assert.Equal(1, o.LevelIndex);
     }
 }

@@ -234,4 +234,24 @@ public sealed class BodyTests : IDisposable
         _f.Steps(40);
         Assert.True(bone.Position.Y < held - 1f);
     }
+
+    [Fact]
+    public void A_body_whose_solve_ran_away_is_held_to_sane_speeds_and_one_gone_non_finite_is_put_back_at_rest()
+    {
+        var (fast, _) = _f.Ball("Fast", new Vector3(0f, 5f, 0f), gravity: false);
+        var (broken, _) = _f.Ball("Broken", new Vector3(3f, 5f, 0f), gravity: false);
+        _f.Host.RunFrames(1);
+        fast.Velocity = new Vector3(1e6f, 0f, 0f);
+        fast.AngularVelocity = new Vector3(0f, 1e6f, 0f);
+        var before = broken.Transform.Position;
+        broken.Velocity = new Vector3(float.NaN, 0f, 0f);
+
+        _f.Host.RunFrames(1);
+
+        Assert.InRange(fast.Velocity.Length(), Rigidbody.MAX_SPEED - 1f, Rigidbody.MAX_SPEED + 1f);
+        Assert.InRange(fast.AngularVelocity.Length(), Rigidbody.MAX_ANGULAR_SPEED - 1f, Rigidbody.MAX_ANGULAR_SPEED + 1f);
+        Assert.Equal(before, broken.Transform.Position);
+        Assert.Equal(Vector3.Zero, broken.Velocity);
+        Assert.True(float.IsFinite(broken.Position.X));
+    }
 }

@@ -82,7 +82,7 @@ public static class ResultScreens
         }, fadeIn: 0.35f, fadeOut: 0.2f, showDelay: 0.8f);
     }
 
-    /// <summary>The first level's hint: a hand sweeping left and right over "drag to roll".</summary>
+    /// <summary>The first level's hint: a hand sweeping left and right over how to steer.</summary>
     public static TutorialWindow BuildTutorial(Scene scene)
     {
         // The hand sweeps in world units, so this overlay has a canvas of its own whose world origin is the screen's
@@ -92,7 +92,8 @@ public static class ResultScreens
         var (root, group) = ScreenLook.WindowRoot(canvas.Transform, "Tutorial Window");
         canvas.Transform.LocalScale = new Vector3(1f / unit);
         canvas.Transform.LocalPosition = new Vector3(-540f / unit, -960f / unit, 0f);
-        ScreenLook.Title(root, "Hint", "DRAG TO ROLL", 96f, new Vector2(900f, 130f), new Vector2(0.5f, 0.3f));
+        var hint = ScreenLook.Title(root, "Hint", SteeringHint.DRAG, 96f, new Vector2(900f, 130f), new Vector2(0.5f, 0.3f));
+        hint.GameObject.AddComponent(new SteeringHint { text = hint });
         var track = UIFactory.CreateImage(root, "Sweep", new Vector2(620f, 14f), Color.White.WithAlpha(0.5f), Sprite.Pill, new Vector2(0.5f, 0.22f));
         track.RaycastTarget = false;
         var hand = UIFactory.CreateImage(root, "Hand", new Vector2(150f), Color.White, ScreenIcons.Hand, new Vector2(0.5f, 0.22f), new Vector2(0f, -50f));

@@ -20,6 +20,8 @@ public static class ScreenIcons
     public static readonly Sprite Hand = Paint(Handish);
     public static readonly Sprite Crown = Paint((x, y) => Crownish(x, y));
     public static readonly Sprite Coin = PaintColor(CoinPixel);
+    public static readonly Sprite Minus = Paint((x, y) => Box(x, y, 0.5f, 0.5f, 0.3f, 0.075f));
+    public static readonly Sprite Plus = Paint((x, y) => Union(Box(x, y, 0.5f, 0.5f, 0.3f, 0.075f), Box(x, y, 0.5f, 0.5f, 0.075f, 0.3f)));
 
     private static float Gearish(float x, float y)
     {

@@ -100,7 +100,8 @@ public static class StartScreens
         });
     }
 
-    private static void Switch<T>(Transform card, string name, string label, float y, Sprite on, Sprite off, T button) where T : MyButton
+    /// <summary>A labelled round switch on a settings card, its icon swapped by <paramref name="button"/>.</summary>
+    public static void Switch<T>(Transform card, string name, string label, float y, Sprite on, Sprite off, T button) where T : MyButton
     {
         ScreenLook.Label(card, name + " Label", label, 52f, new Vector2(380f, 80f), new Vector2(0.5f), new Vector2(-110f, y), alignmentLeft: true);
         var round = UIFactory.CreateImage(card, name + " Switch", new Vector2(130f), ScreenLook.Action, Sprite.Circle, new Vector2(0.5f), new Vector2(200f, y));

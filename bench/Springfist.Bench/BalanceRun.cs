@@ -1,0 +1,82 @@
+using System.Globalization;
+using quorvel.Scripts.Harness;
+
+namespace Springfist.Bench;
+
+/// <summary>
+/// How hard each level is for a person: the human bot plays every level of the main list from a fresh save with
+/// seeds 1 to 8, retrying up to five times, and the random bot gets one try per seed. Prints one table row per level.
+/// </summary>
+public sealed class BalanceRun : IHeadlessRun
+{
+    public const int MaxTries = 5;
+
+    public string Name => "balance";
+    public string Description => "per-level table of the human and random bots; [--levels 1-28] [--seeds 1-8] [--bot human]";
+
+    public void Run(string[] args)
+    {
+        var (first, last) = Range(args, "--levels", 1, 28);
+        var (seedFrom, seedTo) = Range(args, "--seeds", 1, 8);
+        int i = Array.IndexOf(args, "--bot");
+        string bot = i >= 0 && i + 1 < args.Length ? args[i + 1] : "human";
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine($"| level | kind | bot | wins | tries | median s | hits | parries | random wins |");
+        Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");
+        for (int level = first; level <= last; level++)
+        {
+            var fights = new List<FightRecord>();
+            int wins = 0, tries = 0, randomWins = 0;
+            string kind = "";
+            for (int seed = seedFrom; seed <= seedTo; seed++)
+            {
+                var played = Play(bot, level, seed, MaxTries);
+                fights.AddRange(played);
+                tries += played.Count;
+                if (played.Any(r => r.Result == FightRecord.Won))
+                    wins++;
+                kind = played[0].Kind;
+                if (Play("random", level, seed, 1)[0].Result == FightRecord.Won)
+                    randomWins++;
+            }
+            int seeds = seedTo - seedFrom + 1;
+            Console.WriteLine(string.Create(ci,
+                $"| {level} | {kind} | {bot} | {wins}/{seeds} | {tries} | {Median(fights.Select(f => f.Seconds)):F1} | {Median(fights.Select(f => (float)f.Hits)):F0} | {Median(fights.Select(f => (float)f.Parries)):F0} | {randomWins}/{seeds} |"));
+        }
+    }
+
+    /// <summary>Plays <paramref name="level"/> (as the game shows it) until it is won or <paramref name="tries"/> fights were played.</summary>
+    private static List<FightRecord> Play(string bot, int level, int seed, int tries)
+    {
+        var records = new List<FightRecord>();
+        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = tries, Level = level - 1, Seed = seed });
+        while (run.Step() && !run.Records.Any(r => r.Result == FightRecord.Won))
+        {
+        }
+        foreach (var r in run.Records)
+        {
+            records.Add(r);
+            if (r.Result == FightRecord.Won)
+                break;
+        }
+        return records;
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0)
+            return 0f;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2f;
+    }
+
+    private static (int, int) Range(string[] args, string name, int from, int to)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0 || i + 1 >= args.Length)
+            return (from, to);
+        var parts = args[i + 1].Split('-');
+        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
+    }
+}

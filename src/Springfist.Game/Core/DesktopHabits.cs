@@ -1,0 +1,84 @@
+using Kettlewick;
+using quorvel.Scripts.Motion;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Input;
+
+namespace quorvel.Scripts.Core;
+
+/// <summary>
+/// What a desktop player expects of the keys: Esc, P, the gamepad's start and a window losing focus pause a fight;
+/// Space, Enter and the gamepad's A press the main button of the screen on show. It also carries out the pause
+/// panel's requests when the game goes on.
+/// </summary>
+public sealed class DesktopHabits : Behaviour
+{
+    public SceneUI? ui;
+    public MainController? controller;
+    public PauseWindow? pauseWindow;
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        var input = GameObject.Scene!.Host.Input;
+        foreach (var command in input.Commands)
+            Carry(command);
+        if (MyAdsManager.IsShowingAds)
+            return;
+        bool pause = input.WasPressed(Key.Escape) || input.WasPressed(Key.P) || input.WasPressed(Key.GamepadStart) || input.FocusLost;
+        if (pause && IsFighting())
+        {
+            pauseWindow?.Open();
+            return;
+        }
+        if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.GamepadA))
+            MainButton()?.ClickButton();
+    }
+
+    private void Carry(in InputEvent command)
+    {
+        switch (command.Id)
+        {
+            case PauseWindow.RESTART_COMMAND:
+                controller?.RestartGame();
+                break;
+            case PauseWindow.SENSITIVITY_COMMAND:
+                SteeringSettings.Sensitivity = command.Position.X;
+                break;
+        }
+    }
+
+    /// <summary>A fight is on screen: the in-game screen shows and no end-of-level screen has come over it.</summary>
+    public bool IsFighting() => ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
+        && !Shown(ui.VictoryWindow) && !Shown(ui.LosingWindow) && !Shown(ui.PinataWindow) && !Shown(ui.BossFightVictory);
+
+    /// <summary>The button a tap on the screen's main action would press: start, continue, retry or claim.</summary>
+    public MyButton? MainButton()
+    {
+        if (ui is null)
+            return null;
+        if (Shown(ui.EquipmentWindow))
+            return Pressable(ui.EquipmentWindow!.ContinueButton);
+        if (Shown(ui.PinataWindow))
+        {
+            var pinata = ui.PinataWindow!;
+            return Pressable(pinata.claimFreePose) ?? Pressable(pinata.ClaimButton);
+        }
+        if (Shown(ui.OfferWindow))
+            return Pressable(ui.OfferWindow!.ClaimButton);
+        if (Shown(ui.VictoryWindow))
+            return Pressable(ui.VictoryWindow!.ContinueButton);
+        if (Shown(ui.BossFightVictory))
+            return Pressable(ui.BossFightVictory!.ContinueButton);
+        if (Shown(ui.LosingWindow))
+            return Pressable(ui.LosingWindow!.RestartButton);
+        if (Shown(ui.StartWindow))
+            return Pressable(ui.StartWindow!.StartButton);
+        return null;
+    }
+
+    private static bool Shown(CanvasGroupBased? window) => window is { IsShown: true, canvasGroup.Interactable: true };
+
+    private static MyButton? Pressable(MyButton? button) =>
+        button is { interactable: true, Button: { IsInteractable: true } } && button.GameObject.ActiveInHierarchy ? button : null;
+}
