@@ -181,15 +181,12 @@ public sealed class DesktopShell(DesktopOptions options)
             Console.Error.WriteLine($"--record {options.RecordPath}: {e.Message}");
             return 1;
         }
-        catch (ArgumentOutOfRangeException e) when (options.Level is not null)
+        catch (LevelOutOfRangeException e) when (options.Level is not null)
         {
-            Console.Error.WriteLine($"--level {options.Level}: {FirstSentence(e.Message)}");
+            Console.Error.WriteLine($"--level {options.Level}: {e.Reason}");
             return OptionsParser.UsageError;
         }
     }
-
-    // ArgumentException appends the parameter name after the message.
-    private static string FirstSentence(string message) => message.Split(" (Parameter", 2)[0];
 
     private bool OpenWindow(GameHost host)
     {

@@ -57,9 +57,9 @@ public static class HeadlessRun
             Console.Error.WriteLine($"Springfist cannot start: its game data is broken ({e.Message}).");
             return 1;
         }
-        catch (ArgumentOutOfRangeException e) when (options.Level is not null)
+        catch (LevelOutOfRangeException e) when (options.Level is not null)
         {
-            Console.Error.WriteLine($"--level {options.Level}: {e.Message.Split(" (Parameter", 2)[0]}");
+            Console.Error.WriteLine($"--level {options.Level}: {e.Reason}");
             return OptionsParser.UsageError;
         }
         finally

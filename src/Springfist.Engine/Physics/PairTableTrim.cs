@@ -43,9 +43,26 @@ internal sealed class PairTableTrim
         // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
         // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
         int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
-        if (slots < wanted * 2 || !Bind())
+        if (slots < wanted * 2)
             return;
+        if (!Bind())
+        {
+            Missed();
+            return;
+        }
         _resize!(wanted);
+    }
+
+    private static bool _missReported;
+
+    // The trim reaches into Jitter's internals (the package is pinned to the exact version it was written for); when
+    // that stops working the game still runs, only slower, and says so once.
+    private static void Missed()
+    {
+        if (_missReported)
+            return;
+        _missReported = true;
+        Hosting.GameHost.Current?.Log.Warning("Physics: the broad phase's pair table cannot be trimmed in this Jitter2 build; collisions run slower.");
     }
 
     /// <summary>True when Jitter's resize of the current table was found (the tests check it is).</summary>

@@ -10,7 +10,7 @@ public sealed record LevelLoadOptions
     public bool RequireFullMainList { get; init; } = true;
 
     /// <summary>The number of main-list indices the progression cycles through.</summary>
-    public const int ProgressionLength = 28;
+    public const int ProgressionLength = quorvel.Scripts.Core.LevelManager.LEVELS_IN_CYCLE;
 }
 
 /// <summary>One level as authored: its file, its parameter set and the layout it stands in.</summary>

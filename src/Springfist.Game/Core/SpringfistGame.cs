@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kettlewick;
+using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
@@ -46,10 +47,10 @@ public static class SpringfistGame
     {
         options ??= new GameStartOptions();
         if (options.LevelIndex is < 0)
-            throw new ArgumentOutOfRangeException(nameof(options), options.LevelIndex, "The first level index cannot be negative.");
+            throw new LevelOutOfRangeException(options.LevelIndex.Value, "The first level index cannot be negative.");
         var content = options.Content ?? GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
         if (options.LevelIndex is int index && index >= content.Main.levels.Count)
-            throw new ArgumentOutOfRangeException(nameof(options), index,
+            throw new LevelOutOfRangeException(index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
         // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.

@@ -44,7 +44,8 @@ public sealed class LevelTracker : Behaviour
     public void UpdateBonusLevel()
     {
         int p = PlayerLevel();
-        int x = p - 1 < 28 ? p - 1 : p - 28;
+        const int cycle = quorvel.Scripts.Core.LevelManager.LEVELS_IN_CYCLE;
+        int x = p - 1 < cycle ? p - 1 : p - cycle;
         levelPoints[2].UpdateBonusLevel(x / POINTS);
     }
 

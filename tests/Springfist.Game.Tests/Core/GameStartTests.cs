@@ -38,8 +38,9 @@ public sealed class GameStartTests : GameTest
     [Fact]
     public void A_first_level_outside_the_list_is_refused_before_anything_starts()
     {
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = 99 }));
-        Assert.Contains("outside the main level list", e.Message);
+        var e = Assert.Throws<LevelOutOfRangeException>(() => SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = 99 }));
+        Assert.Contains("outside the main level list", e.Reason);
+        Assert.DoesNotContain("Parameter", e.Reason);
         Assert.Equal(-1, Host.Scene.ActiveSceneIndex);
     }
 }

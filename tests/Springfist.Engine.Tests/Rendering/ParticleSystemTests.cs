@@ -2,7 +2,7 @@ using System.Numerics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 
-namespace Springfist.Engine.Tests.Particles;
+namespace Springfist.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests : IDisposable
 {

@@ -4,7 +4,7 @@ using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.Content.Equipment;
+namespace quorvel.Scripts.Combat;
 
 /// <summary>
 /// Builds the hit labels on the game screen's canvas: a damage number under each health bar (the sliders tagged
