@@ -7,15 +7,29 @@ namespace Springfist.Bench;
 
 /// <summary>
 /// Whole headless fights played by a bot, with every game system running: reports simulated seconds per wall second
-/// and the managed bytes allocated per frame once the first fight has warmed the process up.
+/// and the managed bytes allocated per frame once the process is warm. Plain, it follows the bot from one level;
+/// with <c>--levels</c> it starts a run on each of those main-list indices, so that every level kind is fought on
+/// purpose (0 ordinary, 3 boss, 7 pinata and its gold level, 10 bomb), and gives the figures kind by kind.
 /// </summary>
 public sealed class FightRun : IHeadlessRun
 {
     public string Name => "fight";
-    public string Description => "headless bot fights, whole game (args: [fights] [bot] [level] [seed]; the first fight warms up)";
+    public string Description => "headless bot fights, whole game (args: [fights] [bot] [level] [seed], or --levels 0,3,7,10 [--per-level 2] [--bot aim] [--seed 1])";
+
+    private sealed class Tally
+    {
+        public long Frames, Ticks, FightFrames, FightBytes, Loads, LoadBytes, OtherBytes;
+        public long WorstFight, WorstLoad, WorstOther;
+        public int Fights;
+    }
 
     public void Run(string[] args)
     {
+        if (args.Contains("--levels"))
+        {
+            RunKinds(args);
+            return;
+        }
         int fights = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 4;
         string bot = args.Length > 1 ? args[1] : "aim";
         int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
@@ -30,40 +44,165 @@ public sealed class FightRun : IHeadlessRun
         Thread.Sleep(300);
 
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
-        long frames = 0;
-        long allocated = 0;
-        long steadyFrames = 0;
-        long steadyAllocated = 0;
-        var clock = Stopwatch.StartNew();
+        var tally = new Tally();
+        var kinds = new Dictionary<string, Tally>();
+        Measure(run, tally, kinds);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fight: {fights} fights ({bot}, level {level}, seed {seed}), {tally.Frames} frames = {tally.Frames / 60.0:0.0} s of game time in {Seconds(tally.Ticks):0.000} s"));
+        Report("  ", tally, fights);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
+    }
+
+    private static void RunKinds(string[] args)
+    {
+        int[] levels = [0, 3, 7, 10];
+        int perLevel = 2, seed = 1;
+        string bot = "aim";
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--levels":
+                    levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--per-level":
+                    perLevel = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--bot":
+                    bot = args[i + 1];
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown argument '{args[i]}'; with --levels the run takes --per-level, --seed and --bot.");
+            }
+        }
+
+        // Every start level is played once unmeasured first, so each kind's first load and fight end are warm.
+        foreach (int level in levels)
+        {
+            using var warm = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = perLevel, Level = level, Seed = seed + 1000 });
+            warm.Run();
+        }
+        Thread.Sleep(300);
+
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var total = new Tally();
+        var kinds = new Dictionary<string, Tally>();
+        foreach (int level in levels)
+        {
+            using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = perLevel, Level = level, Seed = seed },
+                record => Console.WriteLine("  " + record.ToJson()));
+            Measure(run, total, kinds);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"fight: {total.Fights} fights ({bot}, start levels {string.Join(',', levels)}, {perLevel} each, seed {seed}), {total.Frames} frames = {total.Frames / 60.0:0.0} s of game time in {Seconds(total.Ticks):0.000} s"));
+        Report("  ", total, total.Fights);
+        foreach (var (kind, tally) in kinds.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            Console.WriteLine($"  {kind}: {tally.Fights} fights");
+            Report("    ", tally, Math.Max(1, tally.Fights));
+        }
+        string[] missing = [.. new[] { FightRecord.Ordinary, FightRecord.Boss, FightRecord.Pinata, FightRecord.Gold, FightRecord.Bomb }.Where(k => !kinds.ContainsKey(k))];
+        if (missing.Length > 0)
+            Console.WriteLine($"  kinds not fought: {string.Join(", ", missing)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
+        Sampler?.Print("allocation by type over the measured runs");
+    }
+
+    /// <summary>
+    /// Plays <paramref name="run"/> to its end frame by frame from its first fight on. A frame is a fighting frame when the fight runs before
+    /// and after it, a level-load frame when the level object changed in it or the frame before (the new level's
+    /// components meet their first frame then), and otherwise belongs to the screens between fights.
+    /// </summary>
+    private static void Measure(HeadlessFight run, Tally total, Dictionary<string, Tally> kinds)
+    {
+        // PROBE=alloc counts the measured runs' allocation by type (most of it is level loads).
+        Sampler ??= Environment.GetEnvironmentVariable("PROBE") == "alloc" ? new AllocationSampler() : null;
+        if (Sampler is not null)
+            Sampler.Listening = true;
+        LevelManager? manager = null;
+        Level? level = null;
+        bool loadedLastFrame = false;
+        int recordsBefore = run.Records.Count;
+        // A fresh run builds the whole game before its first fight: that is start-up, not a level load.
+        while (!run.IsFighting && run.Step())
+        {
+        }
         while (true)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            manager ??= run.Host.Scene.FindObjectOfType<LevelManager>();
+            string kind = FightRecord.KindOf(GameProperties.LevelProperties);
             bool fighting = run.IsFighting;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             bool more = run.Step();
+            long ticks = Stopwatch.GetTimestamp() - started;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames++;
-            allocated += bytes;
-            // Frames of the fight itself, neither loading a level nor deciding one.
-            if (fighting && run.IsFighting)
+            var now = manager?.CurrentLevel;
+            bool loaded = !ReferenceEquals(now, level);
+            level = now;
+            if (!kinds.TryGetValue(kind, out var byKind))
+                kinds[kind] = byKind = new Tally();
+            Count(total, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
+            Count(byKind, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
+            loadedLastFrame = loaded;
+            if (run.Records.Count > recordsBefore)
             {
-                steadyFrames++;
-                steadyAllocated += bytes;
-                if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1") Console.WriteLine($"frame {frames}: {bytes} B");
+                // The record names the kind the level was fought as (a gold level's kind is its own).
+                var record = run.Records[^1];
+                recordsBefore = run.Records.Count;
+                total.Fights++;
+                if (!kinds.TryGetValue(record.Kind, out var recorded))
+                    kinds[record.Kind] = recorded = new Tally();
+                recorded.Fights++;
             }
             if (!more)
                 break;
         }
-        clock.Stop();
-        double simulated = frames / 60.0;
+    }
+
+    private static AllocationSampler? Sampler;
+
+    private static void Count(Tally t, bool fighting, bool loaded, bool loadedLastFrame, long ticks, long bytes)
+    {
+        t.Frames++;
+        t.Ticks += ticks;
+        if (fighting)
+        {
+            t.FightFrames++;
+            t.FightBytes += bytes;
+            t.WorstFight = Math.Max(t.WorstFight, ticks);
+            if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1")
+                Console.WriteLine($"frame {t.Frames}: {bytes} B");
+        }
+        else if (loaded || loadedLastFrame)
+        {
+            t.LoadBytes += bytes;
+            t.WorstLoad = Math.Max(t.WorstLoad, ticks);
+            if (loaded)
+                t.Loads++;
+        }
+        else
+        {
+            t.OtherBytes += bytes;
+            t.WorstOther = Math.Max(t.WorstOther, ticks);
+        }
+    }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
+
+    private static void Report(string indent, Tally t, int fights)
+    {
+        double seconds = Seconds(t.Ticks);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fight: {fights} fights ({bot}, level {level}, seed {seed}), {frames} frames = {simulated:0.0} s of game time in {clock.Elapsed.TotalSeconds:0.000} s"));
+            $"{indent}speed: {t.Frames / 60.0 / seconds:0} x real time ({seconds * 1e6 / Math.Max(1, t.Frames):0.0} us per frame, {t.Frames} frames)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  speed: {simulated / clock.Elapsed.TotalSeconds:0} x real time ({clock.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us per frame)"));
+            $"{indent}worst frame: {Seconds(t.WorstFight) * 1e3:0.00} ms fighting, {Seconds(t.WorstLoad) * 1e3:0.00} ms loading a level, {Seconds(t.WorstOther) * 1e3:0.00} ms on the screens between"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  managed allocation: {(double)allocated / frames:0.0} bytes per frame overall (level loads included), {(double)steadyAllocated / Math.Max(1, steadyFrames):0.0} per frame of fighting (killing blows included)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  between fights (the decision, the banner and the next level's load): {(allocated - steadyAllocated) / 1024.0 / fights:0.0} KiB per fight"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
+            $"{indent}managed allocation: {(double)t.FightBytes / Math.Max(1, t.FightFrames):0.0} bytes per fighting frame (killing blows included), {t.LoadBytes / 1024.0 / Math.Max(1, t.Loads):0.0} KiB per level load ({t.Loads} loads), {t.OtherBytes / 1024.0 / fights:0.0} KiB per fight on the screens between fights"));
     }
 }

@@ -46,13 +46,13 @@ internal static class GameProcess
         }
     }
 
-    public sealed record Outcome(double MarkMs, double TotalMs, string Stdout, List<string> PerfLines);
+    public sealed record Outcome(double MarkMs, double TotalMs, string Stdout, List<string> PerfLines, double SecondMarkMs = double.NaN);
 
     /// <summary>
     /// Starts <paramref name="program"/>, and times from just before the start to the first standard-error line that
     /// contains <paramref name="mark"/> (NaN when none came) and to the exit.
     /// </summary>
-    public static Outcome Run(string program, IEnumerable<string> args, string? mark, IDictionary<string, string>? environment = null)
+    public static Outcome Run(string program, IEnumerable<string> args, string? mark, IDictionary<string, string>? environment = null, string? secondMark = null)
     {
         var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args)
@@ -60,7 +60,7 @@ internal static class GameProcess
         info.Environment["SPRINGFIST_PERF"] = "1";
         foreach (var (k, v) in environment ?? new Dictionary<string, string>())
             info.Environment[k] = v;
-        double markMs = double.NaN;
+        double markMs = double.NaN, secondMs = double.NaN;
         var perf = new List<string>();
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(info)!;
@@ -69,6 +69,8 @@ internal static class GameProcess
         {
             if (mark is not null && double.IsNaN(markMs) && line.Contains(mark, StringComparison.Ordinal))
                 markMs = clock.Elapsed.TotalMilliseconds;
+            if (secondMark is not null && double.IsNaN(secondMs) && line.Contains(secondMark, StringComparison.Ordinal))
+                secondMs = clock.Elapsed.TotalMilliseconds;
             if (line.StartsWith("perf:", StringComparison.Ordinal))
                 perf.Add(line);
         }
@@ -76,7 +78,7 @@ internal static class GameProcess
         double total = clock.Elapsed.TotalMilliseconds;
         if (p.ExitCode != 0)
             throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', info.ArgumentList)} exited with {p.ExitCode}.");
-        return new Outcome(markMs, total, stdout.Result, perf);
+        return new Outcome(markMs, total, stdout.Result, perf, secondMs);
     }
 
     /// <summary>A fresh data folder, so that every run starts from the first level with no save.</summary>
@@ -107,6 +109,7 @@ public sealed class StartupRun : IHeadlessRun
         var console = new List<double>();
         var window = new List<double>();
         var bareWindow = new List<double>();
+        var gameFrame = new List<double>();
         bool display = GameProcess.HasDisplay();
         for (int r = 0; r < rounds; r++)
         {
@@ -117,8 +120,10 @@ public sealed class StartupRun : IHeadlessRun
                 console.Add(GameProcess.Run(GameProcess.Bare, ["console"], "ready").MarkMs);
                 if (display)
                 {
-                    window.Add(GameProcess.Run(GameProcess.Game, ["--mute", "--data-dir", data],
-                        "first-presented-frame", new Dictionary<string, string> { ["SPRINGFIST_PERF_SECONDS"] = "0.5" }).MarkMs);
+                    var shown = GameProcess.Run(GameProcess.Game, ["--mute", "--data-dir", data],
+                        "first-presented-frame", new Dictionary<string, string> { ["SPRINGFIST_PERF_SECONDS"] = "1" }, "first-game-frame");
+                    window.Add(shown.MarkMs);
+                    gameFrame.Add(shown.SecondMarkMs);
                     bareWindow.Add(GameProcess.Run(GameProcess.Bare, ["window"], "first-presented-frame").MarkMs);
                 }
             }
@@ -139,6 +144,8 @@ public sealed class StartupRun : IHeadlessRun
         Console.WriteLine($"  window, first presented frame:   {GameProcess.Spread(window)}");
         Console.WriteLine($"  bare Raylib-cs window:           {GameProcess.Spread(bareWindow)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio of medians:                {Median(window) / Median(bareWindow):F2} (goal <= 1.5)"));
+        Console.WriteLine($"  window, first start-screen frame: {GameProcess.Spread(gameFrame)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio of medians to the bare window: {Median(gameFrame) / Median(bareWindow):F2}"));
     }
 
     internal static double Median(List<double> values) => values.OrderBy(v => v).ElementAt(values.Count / 2);
@@ -224,6 +231,9 @@ public sealed class WindowFramesRun : IHeadlessRun
                     .Where(kv => double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
                     .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture)));
                 Console.WriteLine($"  round {r + 1}: {line}");
+                // Each frame over 3 ms after warm-up, with what was compiled and collected meanwhile.
+                foreach (string slow in outcome.PerfLines.Where(l => l.StartsWith("perf: slow frame", StringComparison.Ordinal) || l.StartsWith("perf: code-warm-up", StringComparison.Ordinal)))
+                    Console.WriteLine($"    {slow}");
             }
             finally
             {
@@ -231,7 +241,8 @@ public sealed class WindowFramesRun : IHeadlessRun
             }
         }
         Console.WriteLine($"window-frames: {seconds} s windowed aim-bot runs, {rounds} rounds (warm-up = the first 10 s)");
-        foreach (string key in new[] { "frames", "methodsAfterFirstFrame", "methodsAfterWarmUp", "worstLogicMs", "worstLogicMsAfterWarmUp", "framesOver3Ms", "framesOver3MsAfterWarmUp" })
-            Console.WriteLine($"  {key,-26} {GameProcess.Spread(summaries.Select(s => s[key]), key.Contains("Ms", StringComparison.Ordinal) && !key.Contains("Over", StringComparison.Ordinal) ? "F2" : "F0")}");
+        foreach (string key in new[] { "frames", "methodsAfterFirstFrame", "methodsAfterWarmUp", "gameThreadMethodsAfterWarmUp", "worstLogicMs", "worstLogicMsAfterWarmUp", "framesOver3Ms", "framesOver3MsAfterWarmUp" })
+            if (summaries.All(s => s.ContainsKey(key)))
+                Console.WriteLine($"  {key,-30} {GameProcess.Spread(summaries.Select(s => s[key]), key.Contains("Ms", StringComparison.Ordinal) && !key.Contains("Over", StringComparison.Ordinal) ? "F2" : "F0")}");
     }
 }

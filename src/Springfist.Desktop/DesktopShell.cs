@@ -10,6 +10,7 @@ using Springfist.Engine.Audio;
 using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
+using Springfist.Engine.UI;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
@@ -83,6 +84,8 @@ public sealed class DesktopShell(DesktopOptions options)
         int seed = replay?.Seed ?? options.Seed ?? Random.Shared.Next();
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed });
         host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
+        // A frame never waits for the disk: what is flushed is written by another thread, in order.
+        host.Preferences.WriteInBackground();
         if (options.ResetProgress && replay is null)
         {
             host.Preferences.DeleteAll();
@@ -90,12 +93,15 @@ public sealed class DesktopShell(DesktopOptions options)
             host.Log.Info("Saved progress was reset.");
         }
 
-        // Sound, input and haptics need no window; the game's data is read and checked before one opens.
+        // Sound, input and haptics need no window. The game's data is read on another thread while the window
+        // opens, and the screens' pictures and the levels' scenery are made on others.
         InstallBackends(host);
+        PixelImage.PaintInBackground();
+        Springfist.Engine.Rendering.Mesh.BuildInBackground();
+        var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
         if (replay is not null)
             _replay = ReplayPlayer.Attach(host, replay);
-        if (StartGame(host) is int failed)
-            return failed;
+        _perf?.Mark("backends-ready");
 
         if (!OpenWindow(host))
         {
@@ -104,7 +110,12 @@ public sealed class DesktopShell(DesktopOptions options)
         }
         try
         {
+            _perf?.Mark("window-open");
             using var renderer = new DesktopRenderer(host.Log, options.FontPath);
+            _perf?.Mark("renderer-ready");
+            if (StartGame(host, content) is int failed)
+                return failed;
+            _perf?.Mark("game-installed");
             host.Renderer = renderer;
             _renderer = renderer;
             // Drawing a frame takes a while on a slow machine: a click that comes and goes meanwhile is caught here.
@@ -112,6 +123,20 @@ public sealed class DesktopShell(DesktopOptions options)
                 renderer.BetweenPasses = PollBetweenPasses;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
+            bool warming = false;
+            renderer.Presented = () =>
+            {
+                bool gameScene = host.Scene.ActiveSceneIndex == SpringfistGame.GAME_SCENE;
+                _perf?.Presented(gameScene);
+                // Once the start screen shows, the rest of the game's code is compiled behind it, before the first
+                // fight ends or the next level loads; started earlier it would slow the window's opening.
+                if (gameScene && !warming)
+                {
+                    warming = true;
+                    CodeWarmUp.Start(_perf is { } perf ? (methods, compiled, ms) => perf.Note(
+                        $"code-warm-up done: {methods} methods prepared, {compiled} compiled, in {ms:F0} ms") : null);
+                }
+            };
             return Loop(host, renderer);
         }
         finally
@@ -128,7 +153,7 @@ public sealed class DesktopShell(DesktopOptions options)
     }
 
     /// <summary>Registers the game's scenes and loads the first; an exit code when the data or the level asked for is unusable.</summary>
-    private int? StartGame(GameHost host)
+    private int? StartGame(GameHost host, Task<GameContent> content)
     {
         try
         {
@@ -139,7 +164,7 @@ public sealed class DesktopShell(DesktopOptions options)
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
                 _recorder = new ReplayRecorder(host, record, level, options.Autoplay, GameDataReader.DefaultDataRoot);
-            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level });
+            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level });
             if (options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
             if (options.ShowAdvert is { } advert)
@@ -275,7 +300,7 @@ public sealed class DesktopShell(DesktopOptions options)
             if (_perf is not null)
             {
                 long logic = System.Diagnostics.Stopwatch.GetTimestamp() - started - renderer.LastRenderTicks;
-                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                _perf.Frame(logic * 1000.0 / System.Diagnostics.Stopwatch.Frequency, renderer.LastRenderTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
                 if (_perf.ShouldEnd)
                     break;
             }

@@ -15,11 +15,21 @@ public sealed class PerfTrace
     /// <summary>Frames of the first seconds are warm-up: a frame time after them is what a player feels in play.</summary>
     public const double WarmUpSeconds = 10;
 
+    /// <summary>The first frames are told one by one: they carry the start-up's last work.</summary>
+    private const int FramesTold = 4;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double? _endAfterSeconds;
     private bool _firstFrameSeen;
+    private bool _presented;
+    private bool _gamePresented;
     private long _methodsAtFirstFrame;
     private long _methodsAtWarmUp = -1;
+
+    // Compiled on the game's own thread, the ones a frame waits for (the rest are the background's recompilations).
+    private long _mainThreadMethodsAtWarmUp = -1;
+    private long _methodsAtLastFrame;
+    private TimeSpan _pausedAtLastFrame;
     private double _worstLogicMs;
     private double _worstLogicMsAfterWarmUp;
     private int _frames;
@@ -48,18 +58,46 @@ public sealed class PerfTrace
         Console.Error.Flush();
     }
 
+    /// <summary>
+    /// A frame was handed to the display: the first one is marked "first-presented-frame" (the loader's, the moment the
+    /// window shows the game's backdrop) and the first of the game scene "first-game-frame" (the start screen).
+    /// </summary>
+    public void Presented(bool gameScene)
+    {
+        if (!_presented)
+        {
+            _presented = true;
+            Mark("first-presented-frame");
+        }
+        if (gameScene && !_gamePresented)
+        {
+            _gamePresented = true;
+            Mark("first-game-frame");
+        }
+    }
+
+    /// <summary>A line of its own on the trace, with the time (any thread).</summary>
+    public void Note(string what)
+    {
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"perf: {what}, at {_clock.Elapsed.TotalMilliseconds:F1} ms of Main"));
+    }
+
     /// <summary>Whether the run has lasted as long as it was asked to.</summary>
     public bool ShouldEnd => _endAfterSeconds is { } end && _clock.Elapsed.TotalSeconds >= end;
 
-    /// <summary>One presented frame and the time its game logic took (the frame less its drawing).</summary>
-    public void Frame(double logicMs)
+    /// <summary>One presented frame, the time its game logic took (the frame less its drawing) and its drawing.</summary>
+    public void Frame(double logicMs, double renderMs = 0)
     {
         _frames++;
+        if (_frames <= FramesTold)
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf: frame {_frames} logic {logicMs:F1} ms, drawing {renderMs:F1} ms, at {_clock.Elapsed.TotalMilliseconds:F1} ms of Main"));
+        }
         if (!_firstFrameSeen)
         {
             _firstFrameSeen = true;
             _methodsAtFirstFrame = CompiledMethods;
-            Mark("first-presented-frame");
             return;
         }
         _worstLogicMs = Math.Max(_worstLogicMs, logicMs);
@@ -68,10 +106,21 @@ public sealed class PerfTrace
         if (_clock.Elapsed.TotalSeconds < WarmUpSeconds)
             return;
         if (_methodsAtWarmUp < 0)
+        {
             _methodsAtWarmUp = CompiledMethods;
+            _mainThreadMethodsAtWarmUp = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        }
         _worstLogicMsAfterWarmUp = Math.Max(_worstLogicMsAfterWarmUp, logicMs);
+        long compiled = CompiledMethods;
         if (logicMs > 3)
+        {
             _framesOver3MsAfterWarmUp++;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf: slow frame {_frames} at {_clock.Elapsed.TotalSeconds:F2} s: logic {logicMs:F2} ms, {compiled - _methodsAtLastFrame} methods compiled since the frame before, " +
+                $"{GC.CollectionCount(0)} collections so far, {(GC.GetTotalPauseDuration() - _pausedAtLastFrame).TotalMilliseconds:F2} ms paused for them since the frame before"));
+        }
+        _methodsAtLastFrame = compiled;
+        _pausedAtLastFrame = GC.GetTotalPauseDuration();
     }
 
     /// <summary>The summary line of a window run.</summary>
@@ -81,6 +130,7 @@ public sealed class PerfTrace
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"perf: summary frames={_frames} seconds={_clock.Elapsed.TotalSeconds:F1} " +
             $"methodsAfterFirstFrame={now - _methodsAtFirstFrame} methodsAfterWarmUp={(_methodsAtWarmUp < 0 ? 0 : now - _methodsAtWarmUp)} " +
+            $"gameThreadMethodsAfterWarmUp={(_mainThreadMethodsAtWarmUp < 0 ? 0 : System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _mainThreadMethodsAtWarmUp)} " +
             $"worstLogicMs={_worstLogicMs:F2} worstLogicMsAfterWarmUp={_worstLogicMsAfterWarmUp:F2} " +
             $"framesOver3Ms={_framesOver3Ms} framesOver3MsAfterWarmUp={_framesOver3MsAfterWarmUp} " +
             $"gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} gcMode={(GCSettings.IsServerGC ? "server" : "workstation")}"));

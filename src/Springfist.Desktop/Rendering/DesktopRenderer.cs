@@ -19,14 +19,15 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     private readonly WorldPainter _world;
     private readonly UiPainter _ui;
-    private readonly FontSet _fonts;
+    // Loaded when text is first drawn: the window's first frame, the game's sky, has none and shows without waiting for them.
+    private readonly Lazy<FontSet> _fonts;
     private RenderTexture2D _canvas;
 
     public DesktopRenderer(Logger log, string? fontPath)
     {
-        _fonts = FontSet.Load(fontPath, log);
+        _fonts = new Lazy<FontSet>(() => FontSet.Load(fontPath, log), LazyThreadSafetyMode.None);
         _world = new WorldPainter();
-        _ui = new UiPainter(_fonts);
+        _ui = new UiPainter(() => _fonts.Value);
     }
 
     /// <summary>Shows haptic requests as a glow around the edge when set.</summary>
@@ -37,8 +38,11 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
 
     internal WorldPainter World => _world;
     internal UiPainter Ui => _ui;
-    internal LoadedFont RegularFont => _fonts.Regular;
-    internal LoadedFont BoldFont => _fonts.Bold;
+    internal LoadedFont RegularFont => _fonts.Value.Regular;
+    internal LoadedFont BoldFont => _fonts.Value.Bold;
+
+    /// <summary>Called each time a frame has been handed to the display (measurements mark the first ones).</summary>
+    public Action? Presented { get; set; }
 
     /// <summary>Stopwatch ticks the last <see cref="Render"/> took (drawing and presenting, the wait for the display included).</summary>
     public long LastRenderTicks { get; private set; }
@@ -67,6 +71,7 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(BarColor);
         Present(Letterbox);
         Raylib.EndDrawing();
+        Presented?.Invoke();
     }
 
     /// <summary>Draws the frame into the canvas render target without showing it.</summary>
@@ -162,7 +167,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     {
         _ui.Dispose();
         _world.Dispose();
-        _fonts.Dispose();
+        if (_fonts.IsValueCreated)
+            _fonts.Value.Dispose();
         if (_canvas.Id != 0)
             Raylib.UnloadRenderTexture(_canvas);
         _canvas = default;

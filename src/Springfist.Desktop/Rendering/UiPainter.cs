@@ -21,10 +21,10 @@ internal sealed class UiPainter : IDisposable
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly ConditionalWeakTable<PixelImage, ImageTexture> _textures = new();
     private readonly List<ImageTexture> _allTextures = [];
-    private readonly FontSet _fonts;
+    private readonly Func<FontSet> _fonts;
     private float _height;
 
-    public UiPainter(FontSet fonts) => _fonts = fonts;
+    public UiPainter(Func<FontSet> fonts) => _fonts = fonts;
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicCount { get; private set; }
@@ -289,7 +289,8 @@ internal sealed class UiPainter : IDisposable
         var color = text.EffectiveColor;
         if (color.A <= 0.002f)
             return;
-        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var fonts = _fonts();
+        var font = text.Bold ? fonts.Bold : fonts.Regular;
         var rect = rt.Rect;
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
         layout.Update(font, value, text.FontSize, text.MinFontSize, text.LineSpacing, text.Wrap, text.ShrinkToFit, new Vector2(rect.Width, rect.Height));

@@ -123,6 +123,9 @@ public class GameHost : IDisposable
     public string? LogFileProblem { get; private set; }
     public ScreenInfo Screen { get; } = new();
     public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>Stopwatch ticks spent inside the physics simulation's steps so far (read by measurements, never by the game).</summary>
+    public long PhysicsStepTicks { get; private set; }
     public IFrameRenderer? Renderer { get; set; }
     public int TargetFrameRate { get; set; } = 60;
 
@@ -229,7 +232,12 @@ public class GameHost : IDisposable
                 Scene.RunPhysicsStep();
                 Routines.ResumePhysicsStep();
                 Tweens.UpdatePhysics(step);
-                Physics?.Step(step);
+                if (Physics is { } physics)
+                {
+                    long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    physics.Step(step);
+                    PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+                }
             }
             finally
             {
@@ -250,6 +258,7 @@ public class GameHost : IDisposable
         {
             // A clean exit keeps unflushed preference writes.
             Preferences.Flush();
+            Preferences.WaitForWrites();
             Physics?.Dispose();
             Audio.Dispose();
             Log.Dispose();

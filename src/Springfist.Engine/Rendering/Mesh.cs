@@ -10,10 +10,17 @@ namespace Springfist.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    private readonly Vector3[] _vertices;
-    private readonly Vector3[] _normals;
-    private readonly int[] _indices;
-    private readonly Color[] _colors;
+    // Deferred meshes waiting for their builder, and whether a window asked for them to be built ahead of their first use.
+    private static readonly List<Mesh> Pending = [];
+    private static bool _buildAhead;
+
+    private Vector3[] _vertices;
+    private Vector3[] _normals;
+    private int[] _indices;
+    private Color[] _colors;
+    private Vector3 _boundsMin, _boundsMax;
+    private Func<Mesh>? _build;
+    private readonly object? _gate;
 
     /// <summary>Builds a custom mesh; normals are computed (smooth) when not given.</summary>
     public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null)
@@ -47,8 +54,81 @@ public sealed class Mesh
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        BoundsMin = _vertices.Length == 0 ? Vector3.Zero : min;
-        BoundsMax = _vertices.Length == 0 ? Vector3.Zero : max;
+        _boundsMin = _vertices.Length == 0 ? Vector3.Zero : min;
+        _boundsMax = _vertices.Length == 0 ? Vector3.Zero : max;
+    }
+
+    private Mesh(string name, Func<Mesh> build)
+    {
+        Name = name;
+        Kind = MeshKind.Custom;
+        _vertices = _normals = [];
+        _indices = [];
+        _colors = [];
+        _build = build;
+        _gate = new object();
+    }
+
+    /// <summary>
+    /// A mesh whose geometry <paramref name="build"/> makes once, the first time any of it is read, on whichever thread
+    /// reads it first (or on the thread pool once <see cref="BuildInBackground"/> was called): a run that never draws
+    /// it never pays for it. The builder must depend on nothing but data that no longer changes.
+    /// </summary>
+    public static Mesh Deferred(string name, Func<Mesh> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var mesh = new Mesh(name, build);
+        bool ahead;
+        lock (Pending)
+        {
+            ahead = _buildAhead;
+            if (!ahead)
+                Pending.Add(mesh);
+        }
+        if (ahead)
+            ThreadPool.UnsafeQueueUserWorkItem(static m => m.Ensure(), mesh, preferLocal: false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Builds every waiting deferred mesh on the thread pool, and from now on each new one as soon as it is made: called
+    /// by a runner that will draw them, so that a level's first frame finds its meshes ready.
+    /// </summary>
+    public static void BuildInBackground()
+    {
+        Mesh[] waiting;
+        lock (Pending)
+        {
+            _buildAhead = true;
+            waiting = [.. Pending];
+            Pending.Clear();
+        }
+        foreach (var mesh in waiting)
+            ThreadPool.UnsafeQueueUserWorkItem(static m => m.Ensure(), mesh, preferLocal: false);
+    }
+
+    /// <summary>Whether the geometry exists yet (a deferred mesh makes it on first use).</summary>
+    public bool IsBuilt => Volatile.Read(ref _build) is null;
+
+    private void Ensure()
+    {
+        if (Volatile.Read(ref _build) is null)
+            return;
+        lock (_gate!)
+        {
+            if (_build is not { } build)
+                return;
+            var made = build();
+            _vertices = made._vertices;
+            _normals = made._normals;
+            _indices = made._indices;
+            _colors = made._colors;
+            _boundsMin = made._boundsMin;
+            _boundsMax = made._boundsMax;
+            Volatile.Write(ref _build, null);
+        }
+        lock (Pending)
+            Pending.Remove(this);
     }
 
     public string Name { get; }
@@ -56,19 +136,79 @@ public sealed class Mesh
     /// <summary>The built-in shape this is, so a renderer may substitute its own unit mesh; Custom otherwise.</summary>
     public MeshKind Kind { get; }
 
-    public ReadOnlySpan<Vector3> Vertices => _vertices;
-    public ReadOnlySpan<Vector3> Normals => _normals;
+    public ReadOnlySpan<Vector3> Vertices
+    {
+        get
+        {
+            Ensure();
+            return _vertices;
+        }
+    }
+
+    public ReadOnlySpan<Vector3> Normals
+    {
+        get
+        {
+            Ensure();
+            return _normals;
+        }
+    }
 
     /// <summary>Three indices per triangle.</summary>
-    public ReadOnlySpan<int> Indices => _indices;
+    public ReadOnlySpan<int> Indices
+    {
+        get
+        {
+            Ensure();
+            return _indices;
+        }
+    }
 
     /// <summary>Per-vertex colours multiplied with the material colour; empty when the mesh has none.</summary>
-    public ReadOnlySpan<Color> Colors => _colors;
+    public ReadOnlySpan<Color> Colors
+    {
+        get
+        {
+            Ensure();
+            return _colors;
+        }
+    }
 
-    public int VertexCount => _vertices.Length;
-    public int TriangleCount => _indices.Length / 3;
-    public Vector3 BoundsMin { get; }
-    public Vector3 BoundsMax { get; }
+    public int VertexCount
+    {
+        get
+        {
+            Ensure();
+            return _vertices.Length;
+        }
+    }
+
+    public int TriangleCount
+    {
+        get
+        {
+            Ensure();
+            return _indices.Length / 3;
+        }
+    }
+
+    public Vector3 BoundsMin
+    {
+        get
+        {
+            Ensure();
+            return _boundsMin;
+        }
+    }
+
+    public Vector3 BoundsMax
+    {
+        get
+        {
+            Ensure();
+            return _boundsMax;
+        }
+    }
 
     public static Mesh Box { get; } = Build("Box", MeshKind.Box, MeshBuilder.Box(Vector3.One));
     public static Mesh Sphere { get; } = Build("Sphere", MeshKind.Sphere, MeshBuilder.Sphere(0.5f, 24, 16));
@@ -126,5 +266,5 @@ public sealed class Mesh
         return normals;
     }
 
-    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+    public override string ToString() => IsBuilt ? $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)" : $"{Name} (not built yet)";
 }

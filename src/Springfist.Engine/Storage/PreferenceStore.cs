@@ -26,7 +26,15 @@ public sealed class PreferenceStore
     private bool _writeBlocked;
 
     // A failing disk fails every flush alike: the first failure is reported, the rest only once one succeeds again.
-    private bool _flushFailing;
+    private volatile bool _flushFailing;
+
+    // Set by WriteInBackground: the gate of the writer, the newest contents waiting for it, and whether it runs.
+    private object? _background;
+    private MemoryStream? _queued;
+    private bool _writerRunning;
+
+    // The writer could not save what it was given: the next flush tries again.
+    private volatile bool _backgroundFailed;
 
     public PreferenceStore(string? filePath, Logger log)
     {
@@ -40,7 +48,7 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
 
     /// <summary>True when there are writes that no flush has saved yet.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    public bool HasUnsavedChanges => _dirty || _backgroundFailed;
 
     /// <summary>Why this session keeps its writes in memory only (its folder cannot be written), or null.</summary>
     public string? SavingDisabledReason { get; private set; }
@@ -51,7 +59,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void DisableSaving(string reason) => SavingDisabledReason = reason;
 
-    /// <summary>Raised after each flush that put the writes on disk (tools that test durability listen here).</summary>
+    /// <summary>Raised after each flush that put the writes on disk (tools that test durability listen here); on the writer thread when the store writes in the background.</summary>
     public event Action? Flushed;
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -92,7 +100,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (FilePath is null || !_dirty || SavingDisabledReason is not null)
+        if (FilePath is null || !(_dirty || _backgroundFailed) || SavingDisabledReason is not null)
             return;
         if (_writeBlocked)
         {
@@ -101,18 +109,89 @@ public sealed class PreferenceStore
             _flushFailing = true;
             return;
         }
+        var contents = new MemoryStream();
+        Write(contents);
+        if (_background is null)
+        {
+            if (WriteFile(contents))
+            {
+                _dirty = false;
+                Flushed?.Invoke();
+            }
+            return;
+        }
+        // The writes are taken as they are now; the disk work (the sync above all, which can take many milliseconds)
+        // is done by the writer, so a frame never waits for the disk.
+        _dirty = false;
+        _backgroundFailed = false;
+        lock (_background)
+        {
+            _queued = contents;
+            if (_writerRunning)
+                return;
+            _writerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// From now on a flush takes the writes at once and puts them on disk on a writer thread, newest last, so that a
+    /// frame never waits for the disk. A kill in the few milliseconds before the writer is done loses that flush only:
+    /// the file is still the one before, whole. The window's game asks for it; <see cref="WaitForWrites"/> (the host
+    /// calls it at exit) waits until everything flushed is on disk.
+    /// </summary>
+    public void WriteInBackground() => _background ??= new object();
+
+    /// <summary>Waits until every flush so far is on disk (at once when flushes write in place).</summary>
+    public void WaitForWrites()
+    {
+        if (_background is null)
+            return;
+        lock (_background)
+        {
+            while (_writerRunning)
+                Monitor.Wait(_background);
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            MemoryStream? contents;
+            lock (_background!)
+            {
+                contents = _queued;
+                _queued = null;
+                if (contents is null)
+                {
+                    _writerRunning = false;
+                    Monitor.PulseAll(_background);
+                    return;
+                }
+            }
+            if (WriteFile(contents))
+                Flushed?.Invoke();
+            else
+                _backgroundFailed = true;
+        }
+    }
+
+    /// <summary>Puts <paramref name="contents"/> in the file through a synced temporary file; false (logged) when it failed.</summary>
+    private bool WriteFile(MemoryStream contents)
+    {
         string temp = FilePath + TempSuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                Write(stream);
+                contents.WriteTo(stream);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
-            _dirty = false;
+            File.Move(temp, FilePath!, overwrite: true);
             _flushFailing = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -120,9 +199,8 @@ public sealed class PreferenceStore
                 _log.Error($"Preferences not saved to '{FilePath}': {e.Message}");
             _flushFailing = true;
             TryDelete(temp);
-            return;
+            return false;
         }
-        Flushed?.Invoke();
     }
 
     private void Set(string key, object value)

@@ -31,23 +31,89 @@ public sealed record Sprite(SpriteShape Shape, float CornerRadius = 0f, PixelIma
     public static Sprite FromImage(PixelImage image) => new(SpriteShape.Image, 0f, image);
 }
 
-/// <summary>A picture made in code: RGBA pixels, row by row from the bottom-left. Bump <see cref="Version"/> after editing.</summary>
+/// <summary>
+/// A picture made in code: RGBA pixels, row by row from the bottom-left. Bump <see cref="Version"/> after editing.
+/// A picture made with <see cref="Painted"/> is painted on first use of its pixels (or in the background once
+/// <see cref="PaintInBackground"/> was called), so a run that never draws it never pays for it.
+/// </summary>
 public sealed class PixelImage
 {
+    // Pictures waiting for their painter, and whether a window asked for them to be painted ahead of their first use.
+    private static readonly List<PixelImage> Pending = [];
+    private static bool _paintAhead;
+
+    private readonly object _gate = new();
+    private Action<Color[]>? _paint;
+    private Color[] _pixels;
+
     public PixelImage(int width, int height)
+        : this(width, height, null)
+    {
+    }
+
+    private PixelImage(int width, int height, Action<Color[]>? paint)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"An image needs a positive size, not {width}x{height}.");
         Width = width;
         Height = height;
-        Pixels = new Color[width * height];
+        _paint = paint;
+        _pixels = paint is null ? new Color[width * height] : [];
+    }
+
+    /// <summary>
+    /// A picture whose pixels <paramref name="paint"/> fills (row-major, bottom row first) once, the first time they
+    /// are read, on whichever thread reads them first. The painter must depend on nothing but its own arguments.
+    /// </summary>
+    public static PixelImage Painted(int width, int height, Action<Color[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var image = new PixelImage(width, height, paint);
+        bool ahead;
+        lock (Pending)
+        {
+            ahead = _paintAhead;
+            if (!ahead)
+                Pending.Add(image);
+        }
+        if (ahead)
+            ThreadPool.UnsafeQueueUserWorkItem(static i => i.Paint(), image, preferLocal: false);
+        return image;
+    }
+
+    /// <summary>
+    /// Paints every waiting picture on the thread pool, and from now on each new one as soon as it is made: called by a
+    /// runner that will draw them, so that the first frame finds them ready.
+    /// </summary>
+    public static void PaintInBackground()
+    {
+        PixelImage[] waiting;
+        lock (Pending)
+        {
+            _paintAhead = true;
+            waiting = [.. Pending];
+            Pending.Clear();
+        }
+        foreach (var image in waiting)
+            ThreadPool.UnsafeQueueUserWorkItem(static i => i.Paint(), image, preferLocal: false);
     }
 
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Whether the pixels exist yet (a painted picture makes them on first use).</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) is null;
+
     /// <summary>Row-major, bottom row first.</summary>
-    public Color[] Pixels { get; }
+    public Color[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref _paint) is not null)
+                Paint();
+            return _pixels;
+        }
+    }
 
     /// <summary>Changes whenever the pixels were edited through <see cref="MarkChanged"/> or the indexer.</summary>
     public int Version { get; private set; }
@@ -63,4 +129,19 @@ public sealed class PixelImage
     }
 
     public void MarkChanged() => Version++;
+
+    private void Paint()
+    {
+        lock (_gate)
+        {
+            if (_paint is not { } paint)
+                return;
+            var pixels = new Color[Width * Height];
+            paint(pixels);
+            _pixels = pixels;
+            Volatile.Write(ref _paint, null);
+        }
+        lock (Pending)
+            Pending.Remove(this);
+    }
 }

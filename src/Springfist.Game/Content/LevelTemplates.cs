@@ -120,10 +120,12 @@ public sealed record GameContent(LevelLibrary Library, LevelContainer Main, Leve
 {
     public static GameContent Load(string dataRoot, LevelLoadOptions? options = null)
     {
-        var poses = PoseLibrary.Load(dataRoot);
+        // The three kinds of file are read side by side: each reading is pure, and most of it is first-run work.
+        var poses = Task.Run(() => PoseLibrary.Load(dataRoot));
+        var grips = Task.Run(() => WeaponPosition.Load(dataRoot));
         var library = LevelLibrary.Load(dataRoot, options);
-        var templates = new LevelTemplates(poses, TrampolineTemplate.CreateAnimation()) { Grips = WeaponPosition.Load(dataRoot) };
-        return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses);
+        var templates = new LevelTemplates(poses.GetAwaiter().GetResult(), TrampolineTemplate.CreateAnimation()) { Grips = grips.GetAwaiter().GetResult() };
+        return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses.Result);
     }
 
     private static LevelContainer Container(LevelLibrary.LevelList list, LevelTemplates templates)

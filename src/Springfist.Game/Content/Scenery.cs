@@ -44,11 +44,12 @@ public sealed class Scenery
 
     // Clouds glow rather than shade, so that their underside never turns grey.
     private readonly Material _clouds;
-    private Mesh? _shapesMesh, _cloudsMesh;
+    // Baked when first drawn (or ahead on the thread pool in a window), never in a run without one.
+    private readonly Mesh _shapesMesh, _cloudsMesh;
 
     /// <summary>
     /// <paramref name="floor"/> is the width and depth of the level's own floor, which the ground leaves to it (zero
-    /// for none). The meshes are baked on the first build and shared by every level built from this.
+    /// for none). The meshes are baked once, when first drawn, and shared by every level built from this.
     /// </summary>
     public Scenery(SceneryData data, SceneryPalette palette, Color groundColor, Vector2 floor = default)
     {
@@ -57,6 +58,8 @@ public sealed class Scenery
         _groundColor = groundColor;
         _floor = floor;
         _clouds = new Material("Clouds", palette.Cloud) { Unlit = true };
+        _shapesMesh = Mesh.Deferred("Scenery", BakeShapes);
+        _cloudsMesh = Mesh.Deferred("Clouds", BakeClouds);
     }
 
     // The sceneries made so far for each layout's scenery data: levels of one layout in one palette share one, so its
@@ -88,11 +91,9 @@ public sealed class Scenery
     /// </summary>
     public GameObject Build(Transform parent)
     {
-        _shapesMesh ??= BakeShapes();
-        _cloudsMesh ??= BakeClouds();
         var root = TrampolineTemplate.Child(parent, ROOT_NAME, Vector3.Zero);
         TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Shapes", Vector3.Zero), _shapesMesh, Vector3.One, _shapes);
-        if (_cloudsMesh.VertexCount > 0)
+        if (_data.Clouds.Count > 0)
             TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Clouds", Vector3.Zero), _cloudsMesh, Vector3.One, _clouds);
         return root;
     }

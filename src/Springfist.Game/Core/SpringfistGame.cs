@@ -28,6 +28,9 @@ public sealed record GameStartOptions
     public string? DataRoot { get; init; }
 
     public LevelLoadOptions LevelLoad { get; init; } = new();
+
+    /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
+    public GameContent? Content { get; init; }
 }
 
 /// <summary>The game's entry for the desktop and headless runners: registers the loader and game scenes and starts.</summary>
@@ -45,7 +48,7 @@ public static class SpringfistGame
         options ??= new GameStartOptions();
         if (options.LevelIndex is < 0)
             throw new LevelOutOfRangeException(options.LevelIndex.Value, "The first level index cannot be negative.");
-        var content = GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
+        var content = options.Content ?? GameContent.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, options.LevelLoad);
         if (options.LevelIndex is int index && index >= content.Main.levels.Count)
             throw new LevelOutOfRangeException(index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
@@ -60,7 +63,12 @@ public static class SpringfistGame
         return content;
     }
 
-    private static void BuildLoaderScene(Scene scene) => new GameObject("Loader", scene).AddComponent(new Loader());
+    private static void BuildLoaderScene(Scene scene)
+    {
+        // The window's first frame shows the game's sky while the game scene is built behind it.
+        new GameObject("Loader Camera", scene).AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFE3F7") });
+        new GameObject("Loader", scene).AddComponent(new Loader());
+    }
 
     /// <summary>Puts the saved progress on main-list index <paramref name="index"/>, keeping the shown level in step with it.</summary>
     public static void MoveProgressTo(int index)

@@ -94,6 +94,15 @@ public sealed class ModelPreview : Behaviour
             CoveredPixels = 0;
             return;
         }
+        // Nothing draws this host's frames (a headless run), so the picture is never seen: the card shows as it would,
+        // but no pixel is rasterised.
+        if (GameObject.Scene?.Host.Renderer is null)
+        {
+            SetBackdrop(true);
+            _drewSomething = false;
+            CoveredPixels = 0;
+            return;
+        }
         Clear();
         if (fixedRadius <= 0f)
             Fit();

@@ -95,11 +95,11 @@ public static class TrackSprites
 
     private static Sprite Paint(Func<float, float, Color> pixel)
     {
-        var image = new PixelImage(Size, Size);
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-                image.Pixels[y * Size + x] = pixel((x + 0.5f) / Size, (y + 0.5f) / Size);
-        image.MarkChanged();
-        return Sprite.FromImage(image);
+        return Sprite.FromImage(PixelImage.Painted(Size, Size, pixels =>
+        {
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                    pixels[y * Size + x] = pixel((x + 0.5f) / Size, (y + 0.5f) / Size);
+        }));
     }
 }

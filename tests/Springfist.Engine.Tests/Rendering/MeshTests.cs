@@ -61,4 +61,39 @@ public sealed class MeshTests
         Assert.Contains("Broken", error.Message);
         Assert.Throws<ArgumentException>(() => new Mesh("Short", [Vector3.Zero, Vector3.One], [0, 1]));
     }
+
+    [Fact]
+    public void A_deferred_mesh_is_built_once_by_its_first_reader_and_then_has_the_built_geometry()
+    {
+        int built = 0;
+        var mesh = Mesh.Deferred("Later", () =>
+        {
+            Interlocked.Increment(ref built);
+            return new Mesh("Made", [Vector3.Zero, Vector3.UnitY, new Vector3(2f, 0f, 0f)], [0, 1, 2]);
+        });
+        Assert.False(mesh.IsBuilt);
+        Assert.Equal("Later (not built yet)", mesh.ToString());
+
+        var counts = new int[8];
+        Parallel.For(0, counts.Length, i => counts[i] = mesh.VertexCount);
+
+        Assert.Equal(1, built);
+        Assert.True(mesh.IsBuilt);
+        Assert.All(counts, c => Assert.Equal(3, c));
+        Assert.Equal("Later", mesh.Name);
+        Assert.Equal(new Vector3(2f, 1f, 0f), mesh.BoundsMax);
+        Assert.Equal(-Vector3.UnitZ, mesh.Normals[2]);
+    }
+
+    [Fact]
+    public void Building_in_the_background_readies_deferred_meshes_without_a_reader()
+    {
+        static Mesh Triangle() => new("Made", [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], [0, 1, 2]);
+        var before = Mesh.Deferred("Before", Triangle);
+        Mesh.BuildInBackground();
+        var after = Mesh.Deferred("After", Triangle);
+
+        Assert.True(SpinWait.SpinUntil(() => before.IsBuilt && after.IsBuilt, TimeSpan.FromSeconds(10)));
+        Assert.Equal(1, after.TriangleCount);
+    }
 }

@@ -54,6 +54,51 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(_lines);
     }
 
+    [Fact]
+    public void A_store_writing_in_the_background_puts_its_newest_flush_on_disk_in_order()
+    {
+        var store = Open();
+        store.WriteInBackground();
+        int flushed = 0;
+        store.Flushed += () => Interlocked.Increment(ref flushed);
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("money", i * 10);
+            store.SetString("last", $"flush {i}");
+            store.Flush();
+        }
+        Assert.False(store.HasUnsavedChanges);
+        store.WaitForWrites();
+
+        var back = Open();
+        Assert.Equal(500, back.GetInt("money"));
+        Assert.Equal("flush 50", back.GetString("last"));
+        // The writer may skip a flush that a newer one overtook, never the newest.
+        Assert.InRange(flushed, 1, 50);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_lines);
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_is_reported_and_tried_again_by_the_next_flush()
+    {
+        string folder = _dir.File("later");
+        File.WriteAllText(folder, "a file where the save folder should be");
+        var store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), _log);
+        store.WriteInBackground();
+        store.SetInt("money", 70);
+        store.Flush();
+        store.WaitForWrites();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(_lines, l => l.Contains("Preferences not saved", StringComparison.Ordinal));
+
+        File.Delete(folder);
+        store.Flush();
+        store.WaitForWrites();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(70, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), _log).GetInt("money"));
+    }
+
     [Theory]
     [InlineData("exit", true)]
     [InlineData("wait", false)]

@@ -1,7 +1,11 @@
 using System.Text.Json;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
+using quorvel.Scripts.UI.Screens;
 using Springfist.Engine.Audio;
+using Springfist.Engine.Rendering;
+using Springfist.Engine.UI;
 using Springfist.Game.Tests.Core;
 
 namespace Springfist.Game.Tests.Harness;
@@ -15,7 +19,10 @@ public sealed class HeadlessFightTests
     public static int RunChild(string seed) =>
         HeadlessFight.RunToConsole(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = int.Parse(seed) }, Console.Out);
 
-    /// <summary>The child process's side: one aimed fight, then how many sounds it played and how many clips were synthesised.</summary>
+    /// <summary>
+    /// The child process's side: one aimed fight, then how many sounds it played, how many clips were synthesised and
+    /// how many of the screens' pictures were painted and how many of the level's scenery meshes were baked.
+    /// </summary>
     public static int RunSoundsChild()
     {
         using var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = 1 });
@@ -23,12 +30,19 @@ public sealed class HeadlessFightTests
         ((HeadlessAudioBackend)run.Host.Audio.Backend).Played += _ => played++;
         run.Run();
         int synthesised = ClipLibrary.Names.Count(n => ClipLibrary.Get(n).IsReady);
-        Console.WriteLine($"{played} {synthesised}");
+        Sprite[] pictures = [ScreenIcons.Gear, ScreenIcons.Coin, ShopArt.Coin, ShopArt.BuyOn, ShopArt.Baton, .. LocationPreviews.All];
+        int painted = pictures.Count(p => p.Image!.IsPainted);
+        // The level's scenery is seen only: a run that draws nothing bakes none of it.
+        var scenery = run.Host.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.Mesh?.Name is "Scenery" or "Clouds").ToList();
+        if (scenery.Count == 0)
+            throw new InvalidOperationException("The level has no scenery to check.");
+        int baked = scenery.Count(r => r.Mesh!.IsBuilt);
+        Console.WriteLine($"{played} {synthesised} {painted} {baked}");
         return 0;
     }
 
     [Fact]
-    public void A_headless_fight_plays_its_sounds_without_ever_synthesising_one()
+    public void A_headless_fight_plays_its_sounds_without_ever_synthesising_one_nor_painting_a_picture_or_baking_scenery()
     {
         // A fresh process, so that nothing else in it has asked for samples.
         using var child = ChildProcess.Start(SoundsChildMode);
@@ -39,6 +53,8 @@ public sealed class HeadlessFightTests
         var counts = output.Trim().Split(' ').Select(int.Parse).ToArray();
         Assert.True(counts[0] > 0, "the fight played no sound at all");
         Assert.Equal(0, counts[1]);
+        Assert.Equal(0, counts[2]);
+        Assert.Equal(0, counts[3]);
     }
 
     [Theory]

@@ -165,11 +165,12 @@ public static class ScreenIcons
 
     internal static Sprite PaintColor(Func<float, float, Color> pixel, int width = Size, int height = Size)
     {
-        var image = new PixelImage(width, height);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                image.Pixels[y * width + x] = pixel((x + 0.5f) / width, (y + 0.5f) / height);
-        image.MarkChanged();
-        return Sprite.FromImage(image);
+        // Painted when first drawn: a run without a window never pays for its icons.
+        return Sprite.FromImage(PixelImage.Painted(width, height, pixels =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    pixels[y * width + x] = pixel((x + 0.5f) / width, (y + 0.5f) / height);
+        }));
     }
 }

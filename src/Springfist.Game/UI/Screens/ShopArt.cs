@@ -182,9 +182,11 @@ public static class ShopArt
         return col.WithAlpha(cover);
     }
 
-    private static Sprite Pill(int width, int height, Color top, Color bottom, Color lip)
+    private static Sprite Pill(int width, int height, Color top, Color bottom, Color lip) =>
+        Sprite.FromImage(PixelImage.Painted(width, height, pixels => PaintPill(pixels, width, height, top, bottom, lip)));
+
+    private static void PaintPill(Color[] pixels, int width, int height, Color top, Color bottom, Color lip)
     {
-        var image = new PixelImage(width, height);
         float r = height * 0.5f - 1f;
         float lipDrop = height * 0.1f;
         float faceR = r - lipDrop * 0.5f;
@@ -198,7 +200,7 @@ public static class ShopArt
                 float outer = MathUtil.Clamp01(0.5f - outerD);
                 if (outer <= 0f)
                 {
-                    image.Pixels[y * width + x] = Color.Clear;
+                    pixels[y * width + x] = Color.Clear;
                     continue;
                 }
                 float t = MathUtil.Clamp01((p.Y - lipDrop) / (height - lipDrop));
@@ -208,11 +210,9 @@ public static class ShopArt
                     face = Color.Lerp(face, Color.White, 0.18f * MathUtil.Clamp01((t - 0.55f) / 0.2f));
                 var col = Color.Lerp(Ink, lip, MathUtil.Clamp01(-outerD - 2.5f));
                 col = Color.Lerp(col, face, MathUtil.Clamp01(0.5f - faceD - 2f));
-                image.Pixels[y * width + x] = col.WithAlpha(outer);
+                pixels[y * width + x] = col.WithAlpha(outer);
             }
         }
-        image.MarkChanged();
-        return Sprite.FromImage(image);
     }
 
     private static Sprite Icon(Layer[] layers)
@@ -238,13 +238,13 @@ public static class ShopArt
 
     private static Sprite Paint(int width, int height, Func<Vector2, float, Color> pixel)
     {
-        var image = new PixelImage(width, height);
         float px = 1f / Math.Min(width, height);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                image.Pixels[y * width + x] = pixel(new Vector2((x + 0.5f) / width, (y + 0.5f) / height), px);
-        image.MarkChanged();
-        return Sprite.FromImage(image);
+        return Sprite.FromImage(PixelImage.Painted(width, height, pixels =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    pixels[y * width + x] = pixel(new Vector2((x + 0.5f) / width, (y + 0.5f) / height), px);
+        }));
     }
 
     private static Color Over(Color under, Color over)

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using quorvel.Scripts.Harness;
+using Springfist.Engine.Physics;
+
+namespace Springfist.Bench;
+
+/// <summary>
+/// The physics step as real fights drive it: seeded bot fights on levels of every kind, each physics step timed inside
+/// the game's frames, the steps while a struck fighter tumbles (every bone free) apart from the others.
+/// </summary>
+public sealed class PhysicsFightRun : IHeadlessRun
+{
+    public string Name => "physics-fight";
+    public string Description => "physics step time inside real fights, steps while a fighter tumbles apart; [--levels 0,3,7,10] [--seeds 1-3] [--bot aim]";
+
+    public void Run(string[] args)
+    {
+        int[] levels = [0, 3, 7, 10];
+        int firstSeed = 1, lastSeed = 3;
+        string bot = "aim";
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--levels":
+                    levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--seeds":
+                    var range = args[i + 1].Split('-');
+                    firstSeed = int.Parse(range[0], CultureInfo.InvariantCulture);
+                    lastSeed = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : firstSeed;
+                    break;
+                case "--bot":
+                    bot = args[i + 1];
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown argument '{args[i]}'; the run takes --levels, --seeds and --bot.");
+            }
+        }
+
+        // One fight of every level first, unmeasured, so that the figures are those of warmed code.
+        foreach (int level in levels)
+            Play(level, 1000 + level, bot, null, null);
+        Thread.Sleep(300);
+
+        var tumbling = new List<double>();
+        var calm = new List<double>();
+        int bodies = 0;
+        foreach (int level in levels)
+            for (int seed = firstSeed; seed <= lastSeed; seed++)
+                bodies = Math.Max(bodies, Play(level, seed, bot, tumbling, calm));
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"physics-fight: {bot} bot, levels {string.Join(',', levels)}, seeds {firstSeed}-{lastSeed}; up to {bodies} bodies; µs per physics step inside fight frames"));
+        Console.WriteLine($"  a fighter tumbling (every bone free): {Summary(tumbling)}");
+        Console.WriteLine($"  no fighter tumbling:                  {Summary(calm)}");
+    }
+
+    /// <summary>Plays one fight; adds each fighting frame's time per physics step to the list it belongs to. Returns the most bodies seen.</summary>
+    private static int Play(int level, int seed, string bot, List<double>? tumbling, List<double>? calm)
+    {
+        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = 1, Level = level, Seed = seed });
+        var tumble = new FightTumble(run);
+        int bodies = 0;
+        while (true)
+        {
+            var world = run.Host.Physics as PhysicsWorld;
+            long ticks = run.Host.PhysicsStepTicks;
+            long steps = world?.StepCount ?? 0;
+            bool more = run.Step();
+            world ??= run.Host.Physics as PhysicsWorld;
+            long stepped = (world?.StepCount ?? 0) - steps;
+            if (run.IsFighting && stepped > 0 && tumbling is not null && calm is not null)
+            {
+                double micro = (run.Host.PhysicsStepTicks - ticks) * 1e6 / Stopwatch.Frequency / stepped;
+                (tumble.AnyTumbling ? tumbling : calm).Add(micro);
+                bodies = Math.Max(bodies, world!.BodyCount);
+            }
+            if (!more)
+                return bodies;
+        }
+    }
+
+    private static string Summary(List<double> values)
+    {
+        if (values.Count == 0)
+            return "none";
+        var sorted = values.OrderBy(v => v).ToArray();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{sorted.Length} frames, mean {sorted.Average():F1}, median {sorted[sorted.Length / 2]:F1}, p99 {sorted[(int)(sorted.Length * 0.99)]:F1}, max {sorted[^1]:F1}");
+    }
+}
