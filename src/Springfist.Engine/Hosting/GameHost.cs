@@ -234,9 +234,12 @@ public class GameHost : IDisposable
                 Tweens.UpdatePhysics(step);
                 if (Physics is { } physics)
                 {
+                    // A tally for the benchmarks only; nothing the game decides reads it.
+#pragma warning disable RS0030
                     long started = System.Diagnostics.Stopwatch.GetTimestamp();
                     physics.Step(step);
                     PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+#pragma warning restore RS0030
                 }
             }
             finally
