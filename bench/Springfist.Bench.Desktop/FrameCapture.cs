@@ -12,7 +12,7 @@ internal readonly record struct CapturedDraw(int Mesh, Matrix4x4 Matrix, Vector4
 internal readonly record struct CapturedShape(int Kind, Vector4 Rect, float Value, uint Color, float Roundness, string? Text, bool Bold);
 
 /// <summary>
-/// Everything one frame of the demo put on the GPU, written by the engine-driven run and replayed by the plain raylib
+/// Everything one frame of the game scene put on the GPU, written by the engine-driven run and replayed by the plain raylib
 /// program, so that both draw the same primitives in the same way.
 /// </summary>
 internal sealed class FrameCapture

@@ -4,12 +4,12 @@ using System.Globalization;
 namespace Springfist.Bench.Desktop;
 
 /// <summary>
-/// Window benchmark (run under a display, e.g. xvfb-run): the demo scene through the engine and the desktop renderer,
+/// Window benchmark (run under a display, e.g. xvfb-run): the game scene through the engine and the desktop renderer,
 /// beside a plain Raylib-cs program drawing the same frame the same way. Each runs in its own process so that its
 /// peak memory is its own.
 /// <c>--frames N</c> (600) measured frames after <c>--warmup N</c> (120); <c>--rounds N</c> (3) alternates the two sides
 /// that many times and reports each side's median round, so that a busy machine disturbs both alike;
-/// <c>--run demo|bare</c> runs one side once.
+/// <c>--run game|bare</c> runs one side once.
 /// </summary>
 public static class Program
 {
@@ -21,8 +21,8 @@ public static class Program
         string capture = Option(args, "--capture") ?? Path.Combine(Path.GetTempPath(), $"springfist-bench-frame-{Environment.ProcessId}.bin");
         switch (Option(args, "--run"))
         {
-            case "demo":
-                Console.WriteLine(DemoRun.Run(frames, warmup, capture).ToLine());
+            case "game":
+                Console.WriteLine(GameRun.Run(frames, warmup, capture).ToLine());
                 return 0;
             case "bare":
                 Console.WriteLine(BareRun.Run(frames, warmup, capture).ToLine());
@@ -30,21 +30,21 @@ public static class Program
             case null:
                 break;
             case var other:
-                Console.Error.WriteLine($"--run takes demo or bare, not '{other}'.");
+                Console.Error.WriteLine($"--run takes game or bare, not '{other}'.");
                 return 2;
         }
 
         try
         {
-            var demos = new List<RunResult>();
+            var games = new List<RunResult>();
             var bares = new List<RunResult>();
             for (int round = 0; round < rounds; round++)
             {
-                demos.Add(Child("demo", frames, warmup, capture));
+                games.Add(Child("game", frames, warmup, capture));
                 bares.Add(Child("bare", frames, warmup, capture));
-                Console.WriteLine($"round {round + 1}: engine {demos[^1].MeanFrameMs:0.000} ms, plain {bares[^1].MeanFrameMs:0.000} ms");
+                Console.WriteLine($"round {round + 1}: engine {games[^1].MeanFrameMs:0.000} ms, plain {bares[^1].MeanFrameMs:0.000} ms");
             }
-            Report(Median(demos), Median(bares), rounds);
+            Report(Median(games), Median(bares), rounds);
             return 0;
         }
         finally
