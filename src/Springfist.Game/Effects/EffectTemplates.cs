@@ -26,45 +26,42 @@ public static class EffectTemplates
     public static readonly Template Fireworks = new("Fireworks", root =>
     {
         root.Transform.Position = new Vector3(0f, 7f, 4f);
-        var particles = new ParticleSystem();
-        particles.Main.Duration = 0.7f;
-        particles.Main.Loop = true;
-        particles.Main.PlayOnAwake = false;
-        particles.Main.StartLifetime = new ParticleSystem.FloatRange(0.8f, 1.3f);
-        particles.Main.StartSpeed = new ParticleSystem.FloatRange(4f, 7f);
-        particles.Main.StartSize = new ParticleSystem.FloatRange(0.14f, 0.26f);
-        particles.Main.StartColor = new ParticleSystem.ColorRange(new Color(1f, 0.35f, 0.5f), new Color(0.3f, 0.85f, 1f));
-        particles.Main.GravityModifier = 0.5f;
-        particles.Main.MaxParticles = 240;
-        particles.Emission.RateOverTime = 0f;
-        particles.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 60));
-        particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        particles.Shape.Radius = 3f;
-        particles.EndSize = 0.02f;
-        particles.EndColor = new Color(1f, 0.9f, 0.4f, 0f);
-        root.AddComponent(particles);
+        root.AddComponent(new ParticleLook
+        {
+            Duration = 0.7f,
+            Loop = true,
+            Lifetime = (0.8f, 1.3f),
+            Speed = (4f, 7f),
+            Size = (0.14f, 0.26f),
+            ColorA = new Color(1f, 0.35f, 0.5f),
+            ColorB = new Color(0.3f, 0.85f, 1f),
+            Gravity = 0.5f,
+            MaxParticles = 240,
+            Burst = 60,
+            Radius = 3f,
+            EndSize = 0.02f,
+            EndColor = new Color(1f, 0.9f, 0.4f, 0f),
+        }.Build());
     });
 
     private static Template Burst(string name, float duration, int count, (float Min, float Max) speed, (float Min, float Max) size,
         Color colorA, Color colorB, float gravity) =>
         new(name, root =>
         {
-            var particles = new ParticleSystem();
-            particles.Main.Duration = duration;
-            particles.Main.Loop = false;
-            particles.Main.PlayOnAwake = false;
-            particles.Main.StartLifetime = new ParticleSystem.FloatRange(duration * 0.6f, duration);
-            particles.Main.StartSpeed = new ParticleSystem.FloatRange(speed.Min, speed.Max);
-            particles.Main.StartSize = new ParticleSystem.FloatRange(size.Min, size.Max);
-            particles.Main.StartColor = new ParticleSystem.ColorRange(colorA, colorB);
-            particles.Main.GravityModifier = gravity;
-            particles.Main.MaxParticles = count;
-            particles.Emission.RateOverTime = 0f;
-            particles.Emission.Bursts.Add(new ParticleSystem.Burst(0f, count));
-            particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-            particles.Shape.Radius = 0.1f;
-            particles.EndSize = 0f;
-            particles.EndColor = colorB.WithAlpha(0f);
-            root.AddComponent(particles);
+            root.AddComponent(new ParticleLook
+            {
+                Duration = duration,
+                Lifetime = (duration * 0.6f, duration),
+                Speed = speed,
+                Size = size,
+                ColorA = colorA,
+                ColorB = colorB,
+                Gravity = gravity,
+                MaxParticles = count,
+                Burst = count,
+                Radius = 0.1f,
+                EndSize = 0f,
+                EndColor = colorB.WithAlpha(0f),
+            }.Build());
         });
 }

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -100,25 +101,22 @@ public static class PinataTemplate
         TrampolineTemplate.Draw(Child(stand.Transform, "Hook", new Vector3(0f, barHeight - 0.2f, 0f)), Mesh.Sphere, new Vector3(0.34f), wood);
     }
 
-    private static ParticleSystem Sparkle()
+    private static ParticleSystem Sparkle() => new ParticleLook
     {
-        var particles = new ParticleSystem();
-        particles.Main.Duration = 1f;
-        particles.Main.Loop = true;
-        particles.Main.PlayOnAwake = false;
-        particles.Main.StartLifetime = new ParticleSystem.FloatRange(0.6f, 1.1f);
-        particles.Main.StartSpeed = new ParticleSystem.FloatRange(0.2f, 0.8f);
-        particles.Main.StartSize = new ParticleSystem.FloatRange(0.06f, 0.14f);
-        particles.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFE27A"), Color.FromHex("#FFFFFF"));
-        particles.Main.GravityModifier = -0.05f;
-        particles.Main.MaxParticles = 60;
-        particles.Emission.RateOverTime = 36f;
-        particles.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        particles.Shape.Radius = RADIUS * 1.2f;
-        particles.EndSize = 0f;
-        particles.EndColor = Color.FromHex("#FFD23F").WithAlpha(0f);
-        return particles;
-    }
+        Duration = 1f,
+        Loop = true,
+        Lifetime = (0.6f, 1.1f),
+        Speed = (0.2f, 0.8f),
+        Size = (0.06f, 0.14f),
+        ColorA = Color.FromHex("#FFE27A"),
+        ColorB = Color.FromHex("#FFFFFF"),
+        Gravity = -0.05f,
+        MaxParticles = 60,
+        Rate = 36f,
+        Radius = RADIUS * 1.2f,
+        EndSize = 0f,
+        EndColor = Color.FromHex("#FFD23F").WithAlpha(0f),
+    }.Build();
 
     private static readonly Lazy<Mesh> PartyMesh = new(() => StarMesh("Pinata", Party));
     private static readonly Lazy<Mesh> GoldMesh = new(() => StarMesh("Gold Pinata", Golden));
@@ -149,13 +147,7 @@ public static class PinataTemplate
     private static float Number(HazardData data, string field, float fallback) =>
         data.Fields.TryGetValue(field, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : fallback;
 
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var obj = new GameObject(name, parent.GameObject.Scene);
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
-    }
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition) => TrampolineTemplate.Child(parent, name, localPosition);
 }
 
 /// <summary>Hangs the pinata on its rope once the rope is built: the top segment fixed under the crossbar, the pinata on the lowest.</summary>

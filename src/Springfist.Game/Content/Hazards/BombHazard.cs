@@ -1,3 +1,4 @@
+using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
@@ -133,65 +134,53 @@ public static class BombHazard
         return part;
     }
 
-    private static ParticleSystem Sparks()
+    private static ParticleSystem Sparks() => new ParticleLook
     {
-        var p = new ParticleSystem();
-        p.Main.Duration = 1f;
-        p.Main.Loop = true;
-        p.Main.PlayOnAwake = true;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.12f, 0.3f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(0.8f, 2.2f);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.05f, 0.11f);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFF3A0"), Color.FromHex("#FF9A2E"));
-        p.Main.GravityModifier = 0.4f;
-        p.Main.MaxParticles = 24;
-        p.Emission.RateOverTime = 45f;
-        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.03f;
-        p.EndSize = 0.01f;
-        p.EndColor = new Color(1f, 0.4f, 0.1f, 0f);
-        return p;
-    }
+        Duration = 1f,
+        Loop = true,
+        PlayOnAwake = true,
+        Lifetime = (0.12f, 0.3f),
+        Speed = (0.8f, 2.2f),
+        Size = (0.05f, 0.11f),
+        ColorA = Color.FromHex("#FFF3A0"),
+        ColorB = Color.FromHex("#FF9A2E"),
+        Gravity = 0.4f,
+        MaxParticles = 24,
+        Rate = 45f,
+        Radius = 0.03f,
+        EndSize = 0.01f,
+        EndColor = new Color(1f, 0.4f, 0.1f, 0f),
+    }.Build();
 
-    private static ParticleSystem Flash(float size)
+    private static ParticleSystem Flash(float size) => new ParticleLook
     {
-        var p = new ParticleSystem();
-        p.Main.Duration = 0.3f;
-        p.Main.Loop = false;
-        p.Main.PlayOnAwake = false;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.12f, 0.24f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(0.3f, 1.2f);
-        p.Main.StartSize = new ParticleSystem.FloatRange(1.6f * size, 2.4f * size);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.White, Color.FromHex("#FFF2A8"));
-        p.Main.MaxParticles = 10;
-        p.Emission.RateOverTime = 0f;
-        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 10));
-        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.15f * size;
-        p.EndSize = 2.8f * size;
-        p.EndColor = new Color(1f, 0.8f, 0.3f, 0f);
-        return p;
-    }
+        Duration = 0.3f,
+        Lifetime = (0.12f, 0.24f),
+        Speed = (0.3f, 1.2f),
+        Size = (1.6f * size, 2.4f * size),
+        ColorA = Color.White,
+        ColorB = Color.FromHex("#FFF2A8"),
+        MaxParticles = 10,
+        Burst = 10,
+        Radius = 0.15f * size,
+        EndSize = 2.8f * size,
+        EndColor = new Color(1f, 0.8f, 0.3f, 0f),
+    }.Build();
 
     /// <summary>A fireball that swells, rises and burns out, gone before the bomb's object is removed.</summary>
-    private static ParticleSystem Explosion(float size)
+    private static ParticleSystem Explosion(float size) => new ParticleLook
     {
-        var p = new ParticleSystem();
-        p.Main.Duration = Bomb.KILL_SECONDS;
-        p.Main.Loop = false;
-        p.Main.PlayOnAwake = false;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.3f, Bomb.KILL_SECONDS - 0.02f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(1.5f * size, 6f * size);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.7f * size, 1.4f * size);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFF7C2"), Color.FromHex("#FFB13B"));
-        p.Main.GravityModifier = -0.25f;
-        p.Main.MaxParticles = 90;
-        p.Emission.RateOverTime = 0f;
-        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 90));
-        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.35f * size;
-        p.EndSize = 1.9f * size;
-        p.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
-        return p;
-    }
+        Duration = Bomb.KILL_SECONDS,
+        Lifetime = (0.3f, Bomb.KILL_SECONDS - 0.02f),
+        Speed = (1.5f * size, 6f * size),
+        Size = (0.7f * size, 1.4f * size),
+        ColorA = Color.FromHex("#FFF7C2"),
+        ColorB = Color.FromHex("#FFB13B"),
+        Gravity = -0.25f,
+        MaxParticles = 90,
+        Burst = 90,
+        Radius = 0.35f * size,
+        EndSize = 1.9f * size,
+        EndColor = new Color(1f, 0.35f, 0.05f, 0f),
+    }.Build();
 }

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
@@ -136,42 +137,35 @@ public static class GunHazard
             SharedMaterial = material,
         });
 
-    private static ParticleSystem MuzzleFlash()
+    private static ParticleSystem MuzzleFlash() => new ParticleLook
     {
-        var p = new ParticleSystem();
-        p.Main.Duration = 0.15f;
-        p.Main.Loop = false;
-        p.Main.PlayOnAwake = false;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.06f, 0.14f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(1.5f, 4f);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.12f, 0.3f);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFF6C0"), Color.FromHex("#FFA030"));
-        p.Main.MaxParticles = 14;
-        p.Emission.RateOverTime = 0f;
-        p.Emission.Bursts.Add(new ParticleSystem.Burst(0f, 14));
-        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.08f;
-        p.EndSize = 0.02f;
-        p.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
-        return p;
-    }
+        Duration = 0.15f,
+        Lifetime = (0.06f, 0.14f),
+        Speed = (1.5f, 4f),
+        Size = (0.12f, 0.3f),
+        ColorA = Color.FromHex("#FFF6C0"),
+        ColorB = Color.FromHex("#FFA030"),
+        MaxParticles = 14,
+        Burst = 14,
+        Radius = 0.08f,
+        EndSize = 0.02f,
+        EndColor = new Color(1f, 0.5f, 0.1f, 0f),
+    }.Build();
 
-    private static ParticleSystem Trail()
+    private static ParticleSystem Trail() => new ParticleLook
     {
-        var p = new ParticleSystem();
-        p.Main.Duration = 1f;
-        p.Main.Loop = true;
-        p.Main.PlayOnAwake = true;
-        p.Main.StartLifetime = new ParticleSystem.FloatRange(0.08f, 0.16f);
-        p.Main.StartSpeed = new ParticleSystem.FloatRange(0f, 0.3f);
-        p.Main.StartSize = new ParticleSystem.FloatRange(0.16f, 0.26f);
-        p.Main.StartColor = new ParticleSystem.ColorRange(Color.FromHex("#FFE08A"), Color.FromHex("#FFB347"));
-        p.Main.MaxParticles = 24;
-        p.Emission.RateOverTime = 120f;
-        p.Shape.Kind = ParticleSystem.ShapeKind.Sphere;
-        p.Shape.Radius = 0.04f;
-        p.EndSize = 0.01f;
-        p.EndColor = new Color(1f, 0.7f, 0.3f, 0f);
-        return p;
-    }
+        Duration = 1f,
+        Loop = true,
+        PlayOnAwake = true,
+        Lifetime = (0.08f, 0.16f),
+        Speed = (0f, 0.3f),
+        Size = (0.16f, 0.26f),
+        ColorA = Color.FromHex("#FFE08A"),
+        ColorB = Color.FromHex("#FFB347"),
+        MaxParticles = 24,
+        Rate = 120f,
+        Radius = 0.04f,
+        EndSize = 0.01f,
+        EndColor = new Color(1f, 0.7f, 0.3f, 0f),
+    }.Build();
 }
