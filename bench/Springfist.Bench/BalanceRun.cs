@@ -16,8 +16,8 @@ public sealed class BalanceRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        var (first, last) = Range(args, "--levels", 1, 28);
-        var (seedFrom, seedTo) = Range(args, "--seeds", 1, 8);
+        var (first, last) = BenchArgs.Range(args, "--levels", 1, 28);
+        var (seedFrom, seedTo) = BenchArgs.Range(args, "--seeds", 1, 8);
         int i = Array.IndexOf(args, "--bot");
         string bot = i >= 0 && i + 1 < args.Length ? args[i + 1] : "human";
         var ci = CultureInfo.InvariantCulture;
@@ -68,15 +68,5 @@ public sealed class BalanceRun : IHeadlessRun
         if (sorted.Length == 0)
             return 0f;
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2f;
-    }
-
-    private static (int, int) Range(string[] args, string name, int from, int to)
-    {
-        int i = Array.IndexOf(args, name);
-        if (i < 0 || i + 1 >= args.Length)
-            return (from, to);
-        var parts = args[i + 1].Split('-');
-        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
     }
 }

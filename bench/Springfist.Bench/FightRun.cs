@@ -56,29 +56,11 @@ public sealed class FightRun : IHeadlessRun
 
     private static void RunKinds(string[] args)
     {
-        int[] levels = [0, 3, 7, 10];
-        int perLevel = 2, seed = 1;
-        string bot = "aim";
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--levels":
-                    levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-                    break;
-                case "--per-level":
-                    perLevel = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--seed":
-                    seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--bot":
-                    bot = args[i + 1];
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown argument '{args[i]}'; with --levels the run takes --per-level, --seed and --bot.");
-            }
-        }
+        BenchArgs.Only(args, "--levels", "--per-level", "--seed", "--bot");
+        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 7, 10]);
+        int perLevel = BenchArgs.Int(args, "--per-level", 2, minimum: 1);
+        int seed = BenchArgs.Int(args, "--seed", 1);
+        string bot = BenchArgs.Text(args, "--bot", "aim");
 
         // Every start level is played once unmeasured first, so each kind's first load and fight end are warm.
         foreach (int level in levels)

@@ -57,9 +57,41 @@ public readonly record struct FrameTimings(int Frames, double MeanMicros, double
     private static double Micros(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 }
 
-/// <summary>Reads the whole-number options of a headless run.</summary>
+/// <summary>Reads the options of a headless run: <c>--name value</c> pairs.</summary>
 public static class BenchArgs
 {
+    /// <summary>Refuses any option but <paramref name="known"/>, naming the ones the run takes.</summary>
+    public static void Only(string[] args, params string[] known)
+    {
+        for (int i = 0; i < args.Length; i += 2)
+            if (!known.Contains(args[i]))
+                throw new ArgumentException($"Unknown argument '{args[i]}'; the run takes {string.Join(", ", known)}.");
+    }
+
+    public static string Text(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i < 0 || i + 1 >= args.Length ? fallback : args[i + 1];
+    }
+
+    /// <summary>A comma-separated list of whole numbers, e.g. <c>--levels 0,3,7</c>.</summary>
+    public static int[] IntList(string[] args, string name, int[] fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i < 0 || i + 1 >= args.Length ? fallback : args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    /// <summary>An inclusive range of whole numbers, e.g. <c>--seeds 1-10</c> (one number is a range of one).</summary>
+    public static (int First, int Last) Range(string[] args, string name, int first, int last)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0 || i + 1 >= args.Length)
+            return (first, last);
+        var parts = args[i + 1].Split('-');
+        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
+        return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
+    }
+
     public static int Int(string[] args, string name, int fallback, int minimum = 0)
     {
         int i = Array.IndexOf(args, name);

@@ -16,28 +16,10 @@ public sealed class PhysicsFightRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        int[] levels = [0, 3, 7, 10];
-        int firstSeed = 1, lastSeed = 3;
-        string bot = "aim";
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--levels":
-                    levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-                    break;
-                case "--seeds":
-                    var range = args[i + 1].Split('-');
-                    firstSeed = int.Parse(range[0], CultureInfo.InvariantCulture);
-                    lastSeed = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : firstSeed;
-                    break;
-                case "--bot":
-                    bot = args[i + 1];
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown argument '{args[i]}'; the run takes --levels, --seeds and --bot.");
-            }
-        }
+        BenchArgs.Only(args, "--levels", "--seeds", "--bot");
+        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 7, 10]);
+        var (firstSeed, lastSeed) = BenchArgs.Range(args, "--seeds", 1, 3);
+        string bot = BenchArgs.Text(args, "--bot", "aim");
 
         // One fight of every level first, unmeasured, so that the figures are those of warmed code.
         foreach (int level in levels)

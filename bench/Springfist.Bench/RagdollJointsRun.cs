@@ -18,28 +18,10 @@ public sealed class RagdollJointsRun : IHeadlessRun
 
     public void Run(string[] args)
     {
-        int[] levels = [0, 3, 27];
-        int firstSeed = 1, lastSeed = 10;
-        string bot = "aim";
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--levels":
-                    levels = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-                    break;
-                case "--seeds":
-                    var range = args[i + 1].Split('-');
-                    firstSeed = int.Parse(range[0], CultureInfo.InvariantCulture);
-                    lastSeed = range.Length > 1 ? int.Parse(range[1], CultureInfo.InvariantCulture) : firstSeed;
-                    break;
-                case "--bot":
-                    bot = args[i + 1];
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown argument '{args[i]}'; the run takes --levels, --seeds and --bot.");
-            }
-        }
+        BenchArgs.Only(args, "--levels", "--seeds", "--bot");
+        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 27]);
+        var (firstSeed, lastSeed) = BenchArgs.Range(args, "--seeds", 1, 10);
+        string bot = BenchArgs.Text(args, "--bot", "aim");
 
         var all = new List<float>();
         int allTrunk = 0, allHead = 0, allOther = 0;
