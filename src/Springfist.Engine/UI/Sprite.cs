@@ -65,6 +65,21 @@ public sealed class PixelImage
     /// A picture whose pixels <paramref name="paint"/> fills (row-major, bottom row first) once, the first time they
     /// are read, on whichever thread reads them first. The painter must depend on nothing but its own arguments.
     /// </summary>
+    /// <summary>
+    /// A picture painted pixel by pixel by <paramref name="pixel"/>, given each pixel's centre in [0, 1] on both axes
+    /// (bottom-left origin), on first use as <see cref="Painted(int, int, Action{Color[]})"/> is.
+    /// </summary>
+    public static PixelImage Painted(int width, int height, Func<float, float, Color> pixel)
+    {
+        ArgumentNullException.ThrowIfNull(pixel);
+        return Painted(width, height, pixels =>
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                    pixels[y * width + x] = pixel((x + 0.5f) / width, (y + 0.5f) / height);
+        });
+    }
+
     public static PixelImage Painted(int width, int height, Action<Color[]> paint)
     {
         ArgumentNullException.ThrowIfNull(paint);

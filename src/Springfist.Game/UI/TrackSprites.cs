@@ -93,13 +93,5 @@ public static class TrackSprites
     /// <summary>Anti-aliased coverage of a pixel from its signed distance.</summary>
     private static float Cover(float distance) => MathUtil.Clamp01(0.5f - distance * Size);
 
-    private static Sprite Paint(Func<float, float, Color> pixel)
-    {
-        return Sprite.FromImage(PixelImage.Painted(Size, Size, pixels =>
-        {
-            for (int y = 0; y < Size; y++)
-                for (int x = 0; x < Size; x++)
-                    pixels[y * Size + x] = pixel((x + 0.5f) / Size, (y + 0.5f) / Size);
-        }));
-    }
+    private static Sprite Paint(Func<float, float, Color> pixel) => Sprite.FromImage(PixelImage.Painted(Size, Size, pixel));
 }

@@ -163,14 +163,7 @@ public static class ScreenIcons
         return c > 0f ? Color.White.WithAlpha(c) : Color.Clear;
     });
 
-    internal static Sprite PaintColor(Func<float, float, Color> pixel, int width = Size, int height = Size)
-    {
-        // Painted when first drawn: a run without a window never pays for its icons.
-        return Sprite.FromImage(PixelImage.Painted(width, height, pixels =>
-        {
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                    pixels[y * width + x] = pixel((x + 0.5f) / width, (y + 0.5f) / height);
-        }));
-    }
+    // Painted when first drawn: a run without a window never pays for its icons.
+    internal static Sprite PaintColor(Func<float, float, Color> pixel, int width = Size, int height = Size) =>
+        Sprite.FromImage(PixelImage.Painted(width, height, pixel));
 }

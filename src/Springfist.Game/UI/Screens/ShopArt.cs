@@ -239,12 +239,7 @@ public static class ShopArt
     private static Sprite Paint(int width, int height, Func<Vector2, float, Color> pixel)
     {
         float px = 1f / Math.Min(width, height);
-        return Sprite.FromImage(PixelImage.Painted(width, height, pixels =>
-        {
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                    pixels[y * width + x] = pixel(new Vector2((x + 0.5f) / width, (y + 0.5f) / height), px);
-        }));
+        return Sprite.FromImage(PixelImage.Painted(width, height, (x, y) => pixel(new Vector2(x, y), px)));
     }
 
     private static Color Over(Color under, Color over)
