@@ -40,6 +40,8 @@ public sealed class BotDriver : Behaviour
     private bool _down;
     private bool _tapping;
     private Vector2 _position;
+    // The roll lives with its screen for the whole game scene: found once, not on every frame the screen is up.
+    private Shop.BonusSystem? _bonus;
     private int _pinataVisits = -1;
     private int _offerVisits = -1;
     private bool _pinataShown;
@@ -106,7 +108,7 @@ public sealed class BotDriver : Behaviour
         Count(ui.OfferWindow, ref _offerShown, ref _offerVisits);
         if (Shown(ui.EquipmentWindow))
         {
-            if (bot.BuysBonus && BonusChoice.Affordable(ui.EquipmentWindow!) is { } buy)
+            if (bot.BuysBonus && BonusChoice.Affordable(_bonus ??= ui.EquipmentWindow!.GetComponentInChildren<Shop.BonusSystem>()) is { } buy)
                 return buy;
             return Pressable(ui.EquipmentWindow!.ContinueButton);
         }
