@@ -126,6 +126,8 @@ public sealed class FlowTests : GameTest
         _game.StartFight();
         FlowDriver.Win();
 
+        _game.WaitShown(() => _game.UI.VictoryWindow);
+        Assert.Equal("+100", _game.UI.VictoryWindow!.GetComponentInChildren<quorvel.Scripts.UI.Screens.WinRewardLabel>()!.label!.Value);
         var track = Host.Scene.FindObjectOfType<LevelManager>()!.levelTrackers[1];
         Assert.True(track.GameObject.ActiveInHierarchy);
         var won = track.levelPoints[2];
@@ -205,5 +207,19 @@ public sealed class FlowTests : GameTest
 
         Assert.Same(level, GameProperties.CurrentLevel);
         Assert.True(_game.UI.GameWindow!.IsShown);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(10, true)]
+    public void The_start_screen_names_the_weapon_in_hand_and_swaps_it_for_a_notice_on_bomb_levels(int index, bool bombLevel)
+    {
+        _game.Open(index);
+        var notice = _game.UI.StartWindow!.GetComponentInChildren<ShowNoWeapon>()!;
+        var label = notice.GetComponentInChildren<quorvel.Scripts.UI.Screens.EquippedWeaponLabel>(includeInactive: true)!;
+
+        Assert.Equal(!bombLevel, notice.content!.ActiveSelf);
+        Assert.Equal(bombLevel, notice.noWeapon!.ActiveSelf);
+        Assert.Equal("BARE FISTS", label.label!.Value);
     }
 }
