@@ -41,8 +41,11 @@ public sealed class CanvasGroup : Behaviour
         bool interactable = true, blocks = true;
         for (Transform? t = transform; t is not null; t = t.Parent)
         {
+            var obj = t.GameObject;
+            if (obj.CanvasGroupCount == 0)
+                continue;
             bool stop = false;
-            var components = t.GameObject.Components;
+            var components = obj.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } g)

@@ -101,10 +101,13 @@ public sealed class UIEventSystem
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
-                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        var components = obj.ComponentList;
+        if (obj.CanvasGroupCount > 0)
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
 
         // Children draw over their parent and later siblings over earlier ones, so search in reverse draw order.
         for (int i = t.ChildCount - 1; i >= 0; i--)
@@ -131,7 +134,7 @@ public sealed class UIEventSystem
             return null;
         for (Transform? t = hit.Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is IPointerHandler handler and Behaviour { IsActiveAndEnabled: true } b)

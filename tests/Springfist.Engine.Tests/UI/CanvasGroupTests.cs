@@ -51,4 +51,33 @@ public sealed class CanvasGroupTests : IDisposable
         Assert.Equal(1f, image.EffectiveAlpha);
         Assert.True(CanvasGroup.Resolve(image.Transform).Interactable);
     }
+
+    [Fact]
+    public void GroupsAddedAndDestroyedOnOneObjectGateAndFreeWhatIsBelow()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var panel = UIFactory.CreateRect(canvas.Transform, "Panel");
+        var image = UIFactory.CreatePanel(panel, "Image", Color.White);
+        var button = image.GameObject.AddComponent(new Button { TargetGraphic = image });
+        var fading = panel.GameObject.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var locking = panel.GameObject.AddComponent(new CanvasGroup { Interactable = false, BlocksRaycasts = false });
+        var centre = image.RectTransform!.CanvasRect.Center;
+        var events = UIEventSystem.For(_host);
+        Assert.False(button.IsInteractable);
+        Assert.Null(events.Raycast(centre));
+
+        _host.Scene.Destroy(locking);
+        _host.RunFrames(1);
+
+        // The other group on the same object still applies once one is gone.
+        Assert.Equal(0.5f, CanvasGroup.Resolve(image.Transform).Alpha, 4);
+        Assert.True(button.IsInteractable);
+        Assert.Same(image, events.Raycast(centre));
+
+        _host.Scene.Destroy(fading);
+        _host.RunFrames(1);
+        Assert.Equal(1f, CanvasGroup.Resolve(image.Transform).Alpha);
+        panel.GameObject.AddComponent(new CanvasGroup { Interactable = false });
+        Assert.False(button.IsInteractable);
+    }
 }
