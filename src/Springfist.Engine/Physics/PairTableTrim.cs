@@ -20,6 +20,7 @@ internal sealed class PairTableTrim
 
     private readonly DynamicTree _tree;
     private object? _set;
+    private int _peak;
     private Action<int>? _resize;
 
     public PairTableTrim(DynamicTree tree) => _tree = tree;
@@ -40,9 +41,12 @@ internal sealed class PairTableTrim
                 _resize!(FixedSize);
             return;
         }
-        // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
-        // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
-        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
+        // Four to eight slots a pair keep the probe chains short. The size follows the most pairs this world has held,
+        // not the pairs of the moment: Jitter grows a table that gets half full straight back to its default size (a
+        // 128 KB array), so a table trimmed to a quiet moment was regrown, and thrown away, each time the fighters
+        // closed in again. A fight holds 10 to 80 pairs.
+        _peak = Math.Max(_peak, count);
+        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, _peak * 4)));
         if (slots < wanted * 2)
             return;
         if (!Bind())
