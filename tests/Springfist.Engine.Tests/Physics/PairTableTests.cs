@@ -7,7 +7,7 @@ namespace Springfist.Engine.Tests.Physics;
 public sealed class PairTableTests
 {
     [Fact]
-    public void The_pair_table_keeps_room_for_the_most_pairs_it_held_once_the_crowd_parts()
+    public void The_pair_table_keeps_room_for_a_crowd_for_seconds_after_it_parts_and_then_shrinks()
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 1, RethrowHookExceptions = true, LogToStderr = false });
         var world = PhysicsWorld.Of(host);
@@ -30,11 +30,15 @@ public sealed class PairTableTests
 
         for (int i = 0; i < balls.Count; i++)
             balls[i].Transform.Position = new Vector3(40f * i, 0f, 0f);
-        host.RunFrames(600);
+        host.RunFrames(60);
 
         var (slots, pairs) = tree.HashSetInfo;
         Assert.True(pairs < crowdedPairs / 4, $"{pairs} pairs left of {crowdedPairs}");
         // Trimmed to the quiet moment, the next heap would make Jitter regrow a 16384-slot table.
-        Assert.True(slots >= crowdedSlots, $"the table shrank from {crowdedSlots} to {slots} slots");
+        Assert.True(slots >= crowdedSlots, $"the table shrank from {crowdedSlots} to {slots} slots a second after the crowd parted");
+
+        // A minute later the table no longer holds room for a crowd that is long gone (every step walks all of it).
+        host.RunFrames(3600);
+        Assert.True(tree.HashSetInfo.TotalSize < crowdedSlots, $"the table still has {tree.HashSetInfo.TotalSize} slots");
     }
 }
