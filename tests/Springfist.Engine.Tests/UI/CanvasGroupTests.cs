@@ -80,4 +80,28 @@ public sealed class CanvasGroupTests : IDisposable
         panel.GameObject.AddComponent(new CanvasGroup { Interactable = false });
         Assert.False(button.IsInteractable);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_group_that_ignores_its_parents_catches_the_pointer_below_one_that_lets_it_pass(bool ignoreParents, bool hit)
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var hidden = UIFactory.CreateRect(canvas.Transform, "Hidden screen");
+        hidden.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        var inner = UIFactory.CreateRect(hidden, "Inner");
+        var group = inner.GameObject.AddComponent(new CanvasGroup { IgnoreParentGroups = ignoreParents });
+        var image = UIFactory.CreatePanel(inner, "Image", Color.White);
+        var centre = image.RectTransform!.CanvasRect.Center;
+        var events = UIEventSystem.For(_host);
+
+        Assert.Equal(hit ? image : null, events.Raycast(centre));
+
+        // The same group made to ignore its parents afterwards, then destroyed.
+        group.IgnoreParentGroups = true;
+        Assert.Same(image, events.Raycast(centre));
+        _host.Scene.Destroy(group);
+        _host.RunFrames(1);
+        Assert.Null(events.Raycast(centre));
+    }
 }
