@@ -135,7 +135,7 @@ public sealed class LevelLibraryTests : IDisposable
         Write(file, json);
         var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
         Assert.Equal((expectedFile, expectedField), (e.File, e.Field));
-        Assert.StartsWith($"{expectedFile}: {expectedField}: ", e.Message);
+        Assert.StartsWith($"{expectedFile}: field '{expectedField}'", e.Message);
     }
 
     [Theory]
