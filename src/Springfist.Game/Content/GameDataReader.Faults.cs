@@ -275,14 +275,15 @@ internal sealed class JsonOutline
         {
             int line = (int)Math.Clamp(e.LineNumber ?? 0, 0, _lineStarts.Count - 1);
             int offset = (int)Math.Min(_lineStarts[line] + (e.BytePositionInLine ?? 0), _utf8.Length);
+            bool cutShort = Encoding.UTF8.GetString(_utf8, offset, _utf8.Length - offset).Trim().Length == 0;
             // The reader stops inside a bad word ("tru"); the word is shown from its start.
-            while (offset > _lineStarts[line] && IsWordByte(_utf8[offset - 1]))
+            while (!cutShort && offset > _lineStarts[line] && IsWordByte(_utf8[offset - 1]))
                 offset--;
             var spot = SpotAtOffset(offset);
             string rest = Encoding.UTF8.GetString(_utf8, offset, _utf8.Length - offset);
             string problem = complete ? $"more text after the end of the data: {Snippet(rest)}"
                 : Encoding.UTF8.GetString(_utf8).Trim().Length == 0 ? "the file is empty"
-                : rest.Trim().Length == 0 ? "the text ends before every '{' and '[' is closed"
+                : cutShort ? "the text ends before every '{' and '[' is closed"
                 : $"not valid JSON here: {Snippet(rest)}";
             Syntax = new SyntaxFault(complete ? "" : PathOf(levels), problem, spot);
         }
@@ -293,7 +294,7 @@ internal sealed class JsonOutline
     private static string Snippet(string rest)
     {
         string line = rest.Split('\n')[0].TrimEnd('\r');
-        return "'" + (line.Length <= 16 ? line : line[..16] + "...") + "'";
+        return "'" + (line.Length <= 24 ? line : line[..24] + "...") + "'";
     }
 
     private static string PathOf(List<Level> levels)
