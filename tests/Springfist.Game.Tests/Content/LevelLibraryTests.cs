@@ -205,8 +205,8 @@ public sealed class LevelLibraryTests : IDisposable
         { "check after reading", """
             { "layout": "duel",
               "properties": {
-                "enemyHp": 80, "EnemyPoseNumber": 2 } }
-            """, "Levels/two.json: field 'properties.EnemyPoseNumber' (line 3, column 20): 2 is not one of the poses (0, 1, 3, 4)" },
+                "enemyHp": 80, "minEnemyRotationTime": -0.5 } }
+            """, "Levels/two.json: field 'properties.minEnemyRotationTime' (line 3, column 20): must lie between 0 and 60 (seconds), not -0.5" },
     };
 
     [Theory]
