@@ -61,7 +61,6 @@ public static class OptionKinds
     public static Option<string> Choice(string name, string description, IReadOnlyList<string> allowed, string? defaultValue = null,
         Func<string, string>? refusal = null)
     {
-        refusal ??= value => $"{name} is one of {string.Join(", ", allowed)}, not '{value}'.";
         // A short list reads best as the value's name; a long one goes into the description, where it wraps.
         string choices = string.Join('|', allowed);
         bool shortList = choices.Length <= 32;
@@ -70,18 +69,21 @@ public static class OptionKinds
             Arity = ArgumentArity.ZeroOrOne,
             Description = shortList ? description : $"{description}: {string.Join(", ", allowed)}",
             HelpName = shortList ? choices : "NAME",
-            CustomParser = result =>
-            {
-                if (ValueOf(result, name) is not { } value)
-                    return null;
-                if (!allowed.Contains(value))
-                    result.AddError(refusal(value));
-                return value;
-            },
+            CustomParser = result => ReadChoice(result, name, allowed, refusal),
         };
         if (defaultValue is not null)
             option.DefaultValueFactory = _ => defaultValue;
         return option;
+    }
+
+    /// <summary>A word of <paramref name="allowed"/>, or null after an error.</summary>
+    public static string? ReadChoice(ArgumentResult result, string name, IReadOnlyList<string> allowed, Func<string, string>? refusal)
+    {
+        if (ValueOf(result, name) is not { } value)
+            return null;
+        if (!allowed.Contains(value))
+            result.AddError(refusal?.Invoke(value) ?? $"{name} is one of {string.Join(", ", allowed)}, not '{value}'.");
+        return value;
     }
 
     /// <summary>A path, made absolute against the working folder.</summary>
@@ -167,7 +169,7 @@ public static class OptionKinds
         return new Command(program, description) { help };
     }
 
-    internal static int ReadWholeNumber(ArgumentResult result, string name, int minimum, int maximum, Func<int, string>? aboveMaximum)
+    public static int ReadWholeNumber(ArgumentResult result, string name, int minimum, int maximum, Func<int, string>? aboveMaximum)
     {
         if (ValueOf(result, name) is not { } text)
             return 0;
@@ -197,7 +199,7 @@ public static class OptionKinds
         return result.Tokens[0].Value;
     }
 
-    internal static string? ReadPath(string name, string text, out string path)
+    private static string? ReadPath(string name, string text, out string path)
     {
         path = "";
         if (string.IsNullOrWhiteSpace(text))
