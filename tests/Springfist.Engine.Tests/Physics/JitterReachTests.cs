@@ -4,7 +4,7 @@ using Springfist.Engine.Physics;
 namespace Springfist.Engine.Tests.Physics;
 
 /// <summary>
-/// The two places where the physics bridge goes past Jitter's setters: the pair-table trim and the single
+/// The two places where the physics bridge goes past Jitter's setters: the pair-table trim and the direct
 /// pose writes of a body placed from outside. Both fail here, not silently in the game, when a Jitter build changes
 /// what they rely on.
 /// </summary>
