@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace quorvel.Scripts.Content;
 
 /// <summary>How strictly the level lists are checked.</summary>
@@ -30,7 +32,7 @@ public sealed class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND };
+    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND });
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
