@@ -109,6 +109,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Whether Jitter's pair table can be resized at all (the resize reaches past Jitter's public API).</summary>
     internal bool PairTableResizes => _pairTable.Bind();
 
+    /// <summary>Slots and pairs of Jitter's pair table now (tests check the trim keeps it small).</summary>
+    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
+
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 
