@@ -51,9 +51,11 @@ public sealed class LevelLibrary
     /// <summary>The poses an opponent may be given (those the fighter's animator has); set by each session's start.</summary>
     public static IReadOnlySet<int> KnownPoses { get => _state.KnownPoses; set => _state.KnownPoses = value; }
 
-    public static LevelLibrary Load(string dataRoot, LevelLoadOptions? options = null)
+    public static LevelLibrary Load(string dataRoot, LevelLoadOptions? options = null) =>
+        GameDataReader.Checked(dataRoot, () => LoadChecked(dataRoot, options ?? new LevelLoadOptions()));
+
+    private static LevelLibrary LoadChecked(string dataRoot, LevelLoadOptions options)
     {
-        options ??= new LevelLoadOptions();
         var reader = new Reader(dataRoot);
         var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
         var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);

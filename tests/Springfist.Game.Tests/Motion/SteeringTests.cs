@@ -233,7 +233,7 @@ public sealed class GestureSteeringTests : GameTest
         pivot.Transform.SetParent(root.Transform, false);
         _model = new GameObject("Model").Transform;
         _model.SetParent(root.Transform, false);
-        root.AddComponent(new PlayerRotation { rotatePoint = pivot.Transform, _modelTransform = _model, multiplier = 100f });
+        root.AddComponent(new PlayerRotation { rotatePoint = pivot.Transform, StickmanModel = _model, multiplier = 100f });
         Host.RunFrames(1);
         GameProperties.StartLevel();
     }
