@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
+using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Timing;
@@ -97,6 +98,9 @@ public sealed class PlayerRotation : StickmanRotation
         fingerPos = Vector3.Zero;
         Tumble();
     }
+
+    /// <summary>A landing's tumble rolls to any whole degree of the full turn, small rolls included.</summary>
+    protected override float TumbleAngle() => GameRandom.Range(-180, 180);
 
     private void DisableRotation() => _isRotationApproved = false;
 

@@ -7,8 +7,8 @@ namespace quorvel.Scripts.Motion;
 
 /// <summary>
 /// A fighter's turning of its model about a pivot, around the forward axis of the rotation's own object, and the
-/// tumble a player's fighter is thrown into: a turn to a random roll of <see cref="MinAngle"/> to <see cref="maxAngle"/>
-/// degrees either way over <see cref="TUMBLE_TIME"/>, which steering cuts short. The opponent spins by rules of its
+/// tumble a player's fighter is thrown into: a turn to a random roll (by default <see cref="MinAngle"/> to
+/// <see cref="maxAngle"/> degrees either way) over <see cref="TUMBLE_TIME"/>, which steering cuts short. The opponent spins by rules of its
 /// own and never tumbles.
 /// </summary>
 public abstract class StickmanRotation : Behaviour
@@ -62,6 +62,9 @@ public abstract class StickmanRotation : Behaviour
     /// <summary>Stops a running tumble where it is, so steering goes on from the model's roll of the moment.</summary>
     protected void CutTumble() => _tumble?.Kill();
 
+    /// <summary>The size of a tumble's roll before its sign is drawn, in degrees.</summary>
+    protected virtual float TumbleAngle() => GameRandom.Range(MinAngle, maxAngle);
+
     /// <summary>Ends whatever moves the model and throws it into a new tumble, unless tumbles are held back.</summary>
     protected void Tumble()
     {
@@ -69,7 +72,7 @@ public abstract class StickmanRotation : Behaviour
         Tweens.Kill(Model);
         if (!TumblesEnabled)
             return;
-        float a = GameRandom.Range(MinAngle, maxAngle);
+        float a = TumbleAngle();
         float sign = GameRandom.Value > 0.5f ? 1f : -1f;
         // The last tumble's tween plays again: it was killed just now or has ended.
         _tumble = Model.TweenLocalRotation(new Vector3(0f, 0f, a * sign), TUMBLE_TIME, RotateMode.Shortest, _tumble);
