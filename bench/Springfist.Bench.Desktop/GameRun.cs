@@ -43,10 +43,9 @@ internal static class GameRun
 
             for (int i = 0; i < warmup; i++)
                 host.RunFrame(1f / 60f);
-            var shapes = new List<UiOp>();
-            renderer.Ui.Recorder = shapes;
             host.RunFrame(1f / 60f);
-            renderer.Ui.Recorder = null;
+            // What the painter drew this frame; the plain program replays its shapes and text lines.
+            var shapes = renderer.Ui.LastFrame.Where(op => op.Kind <= UiOpKind.Text).ToList();
             Capture(host, renderer, shapes).Write(capturePath);
 
             var timer = new FrameTimer(frames);
@@ -113,7 +112,7 @@ internal static class GameRun
         foreach (var s in shapes)
         {
             capture.Shapes.Add(new CapturedShape((int)s.Kind, new Vector4(s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height), s.Value,
-                Pack(s.Color), s.Roundness, s.Text, s.Bold));
+                Pack(s.Color), s.Roundness, s.Kind == UiOpKind.Text ? s.LineText : null, s.Bold));
         }
         // Sparks of a blow come and go within a second; the plain program replays the frame's meshes, sky and screens only.
         return capture;

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Springfist.Desktop.CommandLine;
 
 namespace Springfist.Bench.Desktop;
 
@@ -7,19 +9,48 @@ namespace Springfist.Bench.Desktop;
 /// Window benchmark (run under a display, e.g. xvfb-run): the game scene through the engine and the desktop renderer,
 /// beside a plain Raylib-cs program drawing the same frame the same way. Each runs in its own process so that its
 /// peak memory is its own.
-/// <c>--frames N</c> (600) measured frames after <c>--warmup N</c> (120); <c>--rounds N</c> (3) alternates the two sides
-/// that many times and reports each side's median round, so that a busy machine disturbs both alike;
-/// <c>--run game|bare</c> runs one side once.
+/// The rounds alternate the two sides, so that a busy machine disturbs both alike; <c>--help</c> lists the options.
 /// </summary>
 public static class Program
 {
+    private static readonly Option<int> Frames = OptionKinds.WholeNumber("--frames", "measured frames of each run", 600, minimum: 1);
+    private static readonly Option<int> Warmup = OptionKinds.WholeNumber("--warmup", "frames drawn before measuring", 120, minimum: 0);
+    private static readonly Option<int> Rounds = OptionKinds.WholeNumber("--rounds", "rounds, each side once a round; each side's median round is reported", 3, minimum: 1);
+
+    private static readonly Option<string> Capture = OptionKinds.Path("--capture",
+        "where the game run writes its frame for the plain run [default: a file in the temporary folder]", "FILE");
+
+    private static readonly Option<string> RunOne = OptionKinds.Choice("--run", "run one side once and print its result line", ["game", "bare"]);
+
+    private static readonly Command Command = Build();
+
+    private static Command Build()
+    {
+        var command = OptionKinds.Root("Springfist.Bench.Desktop",
+            "Window benchmark (under a display, e.g. xvfb-run): the game scene in a bot-played fight beside plain Raylib-cs drawing the same frame.");
+        foreach (var option in new Option[] { Frames, Warmup, Rounds, Capture, RunOne })
+            command.Options.Add(option);
+        return command;
+    }
+
     public static int Main(string[] args)
     {
-        int frames = IntOption(args, "--frames", 600);
-        int warmup = IntOption(args, "--warmup", 120);
-        int rounds = Math.Max(1, IntOption(args, "--rounds", 3));
-        string capture = Option(args, "--capture") ?? Path.Combine(Path.GetTempPath(), $"springfist-bench-frame-{Environment.ProcessId}.bin");
-        switch (Option(args, "--run"))
+        var parsed = OptionKinds.Parse(Command, args);
+        if (OptionKinds.HelpAsked(parsed))
+        {
+            Console.Write(OptionKinds.Help(Command));
+            return 0;
+        }
+        if (OptionKinds.FirstError(parsed, args) is { } error)
+        {
+            Console.Error.WriteLine($"{error} Run with --help to see the options.");
+            return 2;
+        }
+        int frames = parsed.GetValue(Frames);
+        int warmup = parsed.GetValue(Warmup);
+        int rounds = parsed.GetValue(Rounds);
+        string capture = parsed.GetValue(Capture) ?? Path.Combine(Path.GetTempPath(), $"springfist-bench-frame-{Environment.ProcessId}.bin");
+        switch (parsed.GetValue(RunOne))
         {
             case "game":
                 Console.WriteLine(GameRun.Run(frames, warmup, capture).ToLine());
@@ -27,11 +58,6 @@ public static class Program
             case "bare":
                 Console.WriteLine(BareRun.Run(frames, warmup, capture).ToLine());
                 return 0;
-            case null:
-                break;
-            case var other:
-                Console.Error.WriteLine($"--run takes game or bare, not '{other}'.");
-                return 2;
         }
 
         try
@@ -87,12 +113,4 @@ public static class Program
         return result;
     }
 
-    private static string? Option(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    private static int IntOption(string[] args, string name, int fallback) =>
-        Option(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
 }

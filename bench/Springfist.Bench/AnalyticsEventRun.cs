@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Kettlewick;
 using Kettlewick.Services;
@@ -12,11 +13,15 @@ namespace Springfist.Bench;
 public sealed class AnalyticsEventRun : IHeadlessRun
 {
     public string Name => "analytics-events";
-    public string Description => "analytics reports appended to analytics.jsonl: time and bytes per event (args: [events])";
+    public string Description => "analytics reports appended to analytics.jsonl: time and bytes per event";
 
-    public void Run(string[] args)
+    private static readonly Argument<int> Events = BenchOptions.Count("events", "reports to append", 20_000);
+
+    public IEnumerable<Symbol> Inputs => [Events];
+
+    public void Run(ParseResult parsed)
     {
-        int events = args.Length > 0 ? int.Parse(args[0]) : 20000;
+        int events = parsed.GetValue(Events);
         string dir = Directory.CreateTempSubdirectory("springfist-bench-analytics-").FullName;
         try
         {

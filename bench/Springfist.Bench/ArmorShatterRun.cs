@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Core;
@@ -13,12 +15,17 @@ namespace Springfist.Bench;
 public sealed class ArmorShatterRun : IHeadlessRun
 {
     public string Name => "armor-shatter";
-    public string Description => "six armour pieces shattering at once; [--bursts N] [--level N] (as the game shows it; a level whose opponent wears all six)";
+    public string Description => "six armour pieces shattering at once";
 
-    public void Run(string[] args)
+    private static readonly Option<int> Bursts = OptionKinds.WholeNumber("--bursts", "shatters of all six pieces to time", 20, minimum: 0);
+    private static readonly Option<int> Level = OptionKinds.Level("the level, as the game shows it, whose opponent wears all six pieces", 24);
+
+    public IEnumerable<Symbol> Inputs => [Bursts, Level];
+
+    public void Run(ParseResult parsed)
     {
-        int bursts = BenchArgs.Int(args, "--bursts", 20);
-        int level = BenchArgs.Int(args, "--level", 24, minimum: 1) - 1;
+        int bursts = parsed.GetValue(Bursts);
+        int level = parsed.GetValue(Level) - 1;
         const int window = 60;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });

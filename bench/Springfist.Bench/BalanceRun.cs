@@ -1,3 +1,5 @@
+using System.CommandLine;
+using quorvel.Scripts.Core;
 using System.Globalization;
 using quorvel.Scripts.Harness;
 
@@ -12,23 +14,28 @@ public sealed class BalanceRun : IHeadlessRun
     public const int MaxTries = 5;
 
     public string Name => "balance";
-    public string Description => "per-level table of the human and random bots; [--levels 1-28] [--seeds 1-8] [--bot human]";
+    public string Description => "per-level table of the human and random bots";
 
-    public void Run(string[] args)
+    private static readonly Option<int[]> Levels = BenchOptions.Numbers("--levels", "levels as the game shows them", [.. Enumerable.Range(1, LevelManager.LEVELS_IN_CYCLE)]);
+    private static readonly Option<int[]> Seeds = BenchOptions.Numbers("--seeds", "seeds, each played up to five times", [.. Enumerable.Range(1, 8)]);
+    private static readonly Option<string> Bot = BenchOptions.Bot("human");
+
+    public IEnumerable<Symbol> Inputs => [Levels, Seeds, Bot];
+
+    public void Run(ParseResult parsed)
     {
-        var (first, last) = BenchArgs.Range(args, "--levels", 1, 28);
-        var (seedFrom, seedTo) = BenchArgs.Range(args, "--seeds", 1, 8);
-        int i = Array.IndexOf(args, "--bot");
-        string bot = i >= 0 && i + 1 < args.Length ? args[i + 1] : "human";
+        int[] levels = parsed.GetValue(Levels)!;
+        int[] seedList = parsed.GetValue(Seeds)!;
+        string bot = parsed.GetValue(Bot)!;
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"| level | kind | bot | wins | tries | median s | hits | parries | random wins |");
         Console.WriteLine("|---:|---|---|---:|---:|---:|---:|---:|---:|");
-        for (int level = first; level <= last; level++)
+        foreach (int level in levels)
         {
             var fights = new List<FightRecord>();
             int wins = 0, tries = 0, randomWins = 0;
             string kind = "";
-            for (int seed = seedFrom; seed <= seedTo; seed++)
+            foreach (int seed in seedList)
             {
                 var played = Play(bot, level, seed, MaxTries);
                 fights.AddRange(played);
@@ -39,7 +46,7 @@ public sealed class BalanceRun : IHeadlessRun
                 if (Play("random", level, seed, 1)[0].Result == FightRecord.Won)
                     randomWins++;
             }
-            int seeds = seedTo - seedFrom + 1;
+            int seeds = seedList.Length;
             Console.WriteLine(string.Create(ci,
                 $"| {level} | {kind} | {bot} | {wins}/{seeds} | {tries} | {Median(fights.Select(f => f.Seconds)):F1} | {Median(fights.Select(f => (float)f.Hits)):F0} | {Median(fights.Select(f => (float)f.Parries)):F0} | {randomWins}/{seeds} |"));
         }

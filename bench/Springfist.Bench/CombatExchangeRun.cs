@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using quorvel.Scripts.Combat;
@@ -16,12 +17,17 @@ namespace Springfist.Bench;
 public sealed class CombatExchangeRun : IHeadlessRun
 {
     public string Name => "combat-exchange";
-    public string Description => "hit report + damage + effect + sound per exchange: time, bytes, pool size (args: [exchanges] [frames between])";
+    public string Description => "hit report + damage + effect + sound per exchange: time, bytes, pool size";
 
-    public void Run(string[] args)
+    private static readonly Argument<int> Exchanges = BenchOptions.Count("exchanges", "exchanges to time", 3000);
+    private static readonly Argument<int> Gap = BenchOptions.Count("frames-between", "frames between two exchanges", 12, minimum: 0);
+
+    public IEnumerable<Symbol> Inputs => [Exchanges, Gap];
+
+    public void Run(ParseResult parsed)
     {
-        int exchanges = args.Length > 0 ? int.Parse(args[0]) : 3000;
-        int gap = args.Length > 1 ? int.Parse(args[1]) : 12;
+        int exchanges = parsed.GetValue(Exchanges);
+        int gap = parsed.GetValue(Gap);
 
         using var host = new HeadlessHost();
         var effects = new GameObject("Effects");

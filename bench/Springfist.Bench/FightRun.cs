@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Core;
@@ -14,7 +16,24 @@ namespace Springfist.Bench;
 public sealed class FightRun : IHeadlessRun
 {
     public string Name => "fight";
-    public string Description => "headless bot fights, whole game (args: [fights] [bot] [level] [seed], or --levels 0,3,7,10 [--per-level 2] [--bot aim] [--seed 1])";
+    public string Description => "headless bot fights, whole game: [fights] [bot] [level] [seed] in a row, or --levels kind by kind";
+
+    private static readonly Argument<int> Fights = BenchOptions.Count("fights", "fights to time, after one to warm up", 4);
+    private static readonly Argument<string> FightBot = new("bot")
+    {
+        Description = "the bot that plays",
+        Arity = ArgumentArity.ZeroOrOne,
+        DefaultValueFactory = _ => "aim",
+        CustomParser = result => OptionKinds.ReadChoice(result, "<bot>", quorvel.Scripts.Bots.FightBot.Names, null),
+    };
+    private static readonly Argument<int> StartLevel = BenchOptions.Count("level", "start level by main-list index (0 is the first)", 0, minimum: 0);
+    private static readonly Argument<int> FightSeed = BenchOptions.Count("seed", "seed of the run", 1, minimum: int.MinValue);
+    private static readonly Option<int[]> Levels = BenchOptions.Numbers("--levels", "time kind by kind from these start levels (main-list indices) instead", [0, 3, 7, 10]);
+    private static readonly Option<int> PerLevel = OptionKinds.WholeNumber("--per-level", "with --levels: fights from each start level", 2, minimum: 1);
+    private static readonly Option<int> Seed = OptionKinds.Seed("with --levels: seed of the runs", 1);
+    private static readonly Option<string> Bot = BenchOptions.Bot("aim");
+
+    public IEnumerable<Symbol> Inputs => [Fights, FightBot, StartLevel, FightSeed, Levels, PerLevel, Seed, Bot];
 
     private sealed class Tally
     {
@@ -23,17 +42,17 @@ public sealed class FightRun : IHeadlessRun
         public int Fights;
     }
 
-    public void Run(string[] args)
+    public void Run(ParseResult parsed)
     {
-        if (args.Contains("--levels"))
+        if (parsed.Given(Levels))
         {
-            RunKinds(args);
+            RunKinds(parsed);
             return;
         }
-        int fights = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 4;
-        string bot = args.Length > 1 ? args[1] : "aim";
-        int level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
-        int seed = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1;
+        int fights = parsed.GetValue(Fights);
+        string bot = parsed.GetValue(FightBot)!;
+        int level = parsed.GetValue(StartLevel);
+        int seed = parsed.GetValue(FightSeed);
 
         // One fight more than measured: the first one warms up the JIT, the pools and the caches.
         using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = fights + 1, Level = level, Seed = seed },
@@ -54,13 +73,12 @@ public sealed class FightRun : IHeadlessRun
             $"  methods compiled during the measured fights: {System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore}"));
     }
 
-    private static void RunKinds(string[] args)
+    private static void RunKinds(ParseResult parsed)
     {
-        BenchArgs.Only(args, "--levels", "--per-level", "--seed", "--bot");
-        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 7, 10]);
-        int perLevel = BenchArgs.Int(args, "--per-level", 2, minimum: 1);
-        int seed = BenchArgs.Int(args, "--seed", 1);
-        string bot = BenchArgs.Text(args, "--bot", "aim");
+        int[] levels = parsed.GetValue(Levels)!;
+        int perLevel = parsed.GetValue(PerLevel);
+        int seed = parsed.GetValue(Seed);
+        string bot = parsed.GetValue(Bot)!;
 
         // Every start level is played once unmeasured first, so each kind's first load and fight end are warm.
         foreach (int level in levels)

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -19,7 +21,15 @@ public sealed class FrameLoopRun : IHeadlessRun
     private const int RoutineCount = 50;
 
     public string Name => "frame-loop";
-    public string Description => $"{BehaviourCount} behaviours, {TweenCount} tweens, {RoutineCount} routines; [--frames N] [--warmup N] [--warmup-ms N]";
+    public string Description => $"{BehaviourCount} behaviours, {TweenCount} tweens, {RoutineCount} routines";
+
+    private static readonly Option<int> Frames = OptionKinds.WholeNumber("--frames", "frames to time", 10_000, minimum: 1);
+    private static readonly Option<int> Warmup = OptionKinds.WholeNumber("--warmup", "frames run before timing", 1_000, minimum: 1);
+
+    // Tiered compilation recompiles hot code a while after start; warming up by wall time too keeps that out of the figures.
+    private static readonly Option<int> WarmupMs = OptionKinds.WholeNumber("--warmup-ms", "and at least this many milliseconds", 1_000, minimum: 1);
+
+    public IEnumerable<Symbol> Inputs => [Frames, Warmup, WarmupMs];
 
     private sealed class Spinner : Behaviour
     {
@@ -58,12 +68,11 @@ public sealed class FrameLoopRun : IHeadlessRun
         }
     }
 
-    public void Run(string[] args)
+    public void Run(ParseResult parsed)
     {
-        int frames = BenchArgs.Int(args, "--frames", 10_000, minimum: 1);
-        int warmup = BenchArgs.Int(args, "--warmup", 1_000, minimum: 1);
-        // Tiered compilation recompiles hot code a while after start; warming up by wall time too keeps that out of the figures.
-        int warmupMs = BenchArgs.Int(args, "--warmup-ms", 1_000, minimum: 1);
+        int frames = parsed.GetValue(Frames);
+        int warmup = parsed.GetValue(Warmup);
+        int warmupMs = parsed.GetValue(WarmupMs);
 
         using var host = new HeadlessHost();
         var root = new GameObject("Root").Transform;

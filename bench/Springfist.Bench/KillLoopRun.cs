@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Springfist.Engine.Hosting;
@@ -13,13 +14,19 @@ namespace Springfist.Bench;
 public sealed class KillLoopRun : IHeadlessRun
 {
     public string Name => "kill-loop";
-    public string Description => "kill a headless run at random moments and check the save each time (args: [kills] [max ms before a kill] [seed])";
+    public string Description => "kill a headless run at random moments and check the save each time";
 
-    public void Run(string[] args)
+    private static readonly Argument<int> Kills = BenchOptions.Count("kills", "headless runs to kill", 100);
+    private static readonly Argument<int> MaxDelay = BenchOptions.Count("max-ms", "most milliseconds after start before a kill", 2500);
+    private static readonly Argument<int> Seed = BenchOptions.Count("seed", "seed of the kill moments and of the runs", 1, minimum: int.MinValue);
+
+    public IEnumerable<Symbol> Inputs => [Kills, MaxDelay, Seed];
+
+    public void Run(ParseResult parsed)
     {
-        int kills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
-        int maxDelay = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2500;
-        int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        int kills = parsed.GetValue(Kills);
+        int maxDelay = parsed.GetValue(MaxDelay);
+        int seed = parsed.GetValue(Seed);
         string game = Path.Combine(AppContext.BaseDirectory, "Springfist.dll");
         string data = Directory.CreateTempSubdirectory("springfist-kill-loop-").FullName;
         // The moments of the kills only; nothing of the game's own simulation is drawn from here.

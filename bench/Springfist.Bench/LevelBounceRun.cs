@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Springfist.Desktop.CommandLine;
 using System.Globalization;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Hosting;
@@ -11,13 +13,19 @@ namespace Springfist.Bench;
 public sealed class LevelBounceRun : IHeadlessRun
 {
     public string Name => "level-bounce";
-    public string Description => "the first level fought without hits; [--frames N] [--warmup N] [--level N] (N as the game shows it, 1 to 28)";
+    public string Description => "the first level fought without hits";
 
-    public void Run(string[] args)
+    private static readonly Option<int> Frames = OptionKinds.WholeNumber("--frames", "frames to time", 6_000, minimum: 1);
+    private static readonly Option<int> Warmup = OptionKinds.WholeNumber("--warmup", "frames run before timing", 600, minimum: 0);
+    private static readonly Option<int> Level = OptionKinds.Level("the level, as the game shows it", 1);
+
+    public IEnumerable<Symbol> Inputs => [Frames, Warmup, Level];
+
+    public void Run(ParseResult parsed)
     {
-        int frames = BenchArgs.Int(args, "--frames", 6_000, minimum: 1);
-        int warmup = BenchArgs.Int(args, "--warmup", 600);
-        int level = BenchArgs.Int(args, "--level", 1, minimum: 1) - 1;
+        int frames = parsed.GetValue(Frames);
+        int warmup = parsed.GetValue(Warmup);
+        int level = parsed.GetValue(Level) - 1;
 
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
         SpringfistGame.Install(host, new GameStartOptions { LevelIndex = level });

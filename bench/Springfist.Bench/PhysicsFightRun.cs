@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Harness;
@@ -12,14 +13,19 @@ namespace Springfist.Bench;
 public sealed class PhysicsFightRun : IHeadlessRun
 {
     public string Name => "physics-fight";
-    public string Description => "physics step time inside real fights, steps while a fighter tumbles apart; [--levels 0,3,7,10] [--seeds 1-3] [--bot aim]";
+    public string Description => "physics step time inside real fights, steps while a fighter tumbles apart";
 
-    public void Run(string[] args)
+    private static readonly Option<int[]> Levels = BenchOptions.Numbers("--levels", "start levels by main-list index (0 is the first)", [0, 3, 7, 10]);
+    private static readonly Option<int[]> Seeds = BenchOptions.Numbers("--seeds", "seeds, one fight each per level", [1, 2, 3]);
+    private static readonly Option<string> Bot = BenchOptions.Bot("aim");
+
+    public IEnumerable<Symbol> Inputs => [Levels, Seeds, Bot];
+
+    public void Run(ParseResult parsed)
     {
-        BenchArgs.Only(args, "--levels", "--seeds", "--bot");
-        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 7, 10]);
-        var (firstSeed, lastSeed) = BenchArgs.Range(args, "--seeds", 1, 3);
-        string bot = BenchArgs.Text(args, "--bot", "aim");
+        int[] levels = parsed.GetValue(Levels)!;
+        int[] seeds = parsed.GetValue(Seeds)!;
+        string bot = parsed.GetValue(Bot)!;
 
         // One fight of every level first, unmeasured, so that the figures are those of warmed code.
         foreach (int level in levels)
@@ -30,11 +36,11 @@ public sealed class PhysicsFightRun : IHeadlessRun
         var calm = new List<double>();
         int bodies = 0;
         foreach (int level in levels)
-            for (int seed = firstSeed; seed <= lastSeed; seed++)
+            foreach (int seed in seeds)
                 bodies = Math.Max(bodies, Play(level, seed, bot, tumbling, calm));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics-fight: {bot} bot, levels {string.Join(',', levels)}, seeds {firstSeed}-{lastSeed}; up to {bodies} bodies; µs per physics step inside fight frames"));
+            $"physics-fight: {bot} bot, levels {string.Join(',', levels)}, seeds {BenchOptions.Show(seeds)}; up to {bodies} bodies; µs per physics step inside fight frames"));
         Console.WriteLine($"  a fighter tumbling (every bone free): {Summary(tumbling)}");
         Console.WriteLine($"  no fighter tumbling:                  {Summary(calm)}");
         Phases?.Print();

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Springfist.Engine;
@@ -15,7 +17,36 @@ public sealed class PhysicsStepRun : IHeadlessRun
     private const float Dt = 0.02f;
 
     public string Name => "physics-step";
-    public string Description => "physics world step with two fighters over two trampolines (args: [steps] [warm-up steps] [ragdoll])";
+    public string Description => "physics world step with two fighters over two trampolines";
+
+    private static readonly Argument<int> Steps = PassOverRagdoll(BenchOptions.Count("steps", "steps to time", 5000));
+    private static readonly Argument<int> WarmUp = PassOverRagdoll(BenchOptions.Count("warm-up", "steps run before timing", 3000, minimum: 0));
+
+    // "ragdoll" frees every limb on joints to its fighter's root, as a struck fighter's limbs are.
+    private static readonly Argument<string> Mode = new("ragdoll")
+    {
+        Description = "the word ragdoll: every limb hangs free on its joints, as a struck fighter's do",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result => OptionKinds.ReadChoice(result, "<ragdoll>", ["ragdoll"], null),
+    };
+
+    public IEnumerable<Symbol> Inputs => [Steps, WarmUp, Mode];
+
+    /// <summary>The word "ragdoll" may stand anywhere: a number's place hands it on to the next one.</summary>
+    private static Argument<int> PassOverRagdoll(Argument<int> number)
+    {
+        var read = number.CustomParser!;
+        number.CustomParser = result =>
+        {
+            if (result.Tokens.Count > 0 && result.Tokens[0].Value == "ragdoll")
+            {
+                result.OnlyTake(0);
+                return number.GetDefaultValue() is int fallback ? fallback : 0;
+            }
+            return read(result);
+        };
+        return number;
+    }
 
     private static int _contacts;
     private static int _landings;
@@ -45,13 +76,11 @@ public sealed class PhysicsStepRun : IHeadlessRun
 
     internal readonly record struct Limb(Transform Transform, Quaternion Rest, Vector3 Axis, float Phase);
 
-    public void Run(string[] args)
+    public void Run(ParseResult parsed)
     {
-        // "ragdoll" frees every limb on joints to its fighter's root, as a struck fighter's limbs are.
-        bool ragdoll = args.Contains("ragdoll");
-        var numbers = args.Where(a => a != "ragdoll").ToArray();
-        int steps = numbers.Length > 0 ? int.Parse(numbers[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
-        int warmUp = numbers.Length > 1 ? int.Parse(numbers[1], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+        bool ragdoll = parsed.GetValue(Mode) is not null;
+        int steps = parsed.GetValue(Steps);
+        int warmUp = parsed.GetValue(WarmUp);
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
         var limbs = new List<Limb>();
         for (int side = 0; side < 2; side++)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Springfist.Engine;
@@ -14,12 +15,17 @@ namespace Springfist.Bench;
 public sealed class PlatformFrameRun : IHeadlessRun
 {
     public string Name => "platform-frame";
-    public string Description => "particles + input + audio per frame: time and bytes allocated (args: [systems] [frames])";
+    public string Description => "particles + input + audio per frame: time and bytes allocated";
 
-    public void Run(string[] args)
+    private static readonly Argument<int> Systems = BenchOptions.Count("systems", "particle systems playing", 20);
+    private static readonly Argument<int> Frames = BenchOptions.Count("frames", "frames to time", 6000);
+
+    public IEnumerable<Symbol> Inputs => [Systems, Frames];
+
+    public void Run(ParseResult parsed)
     {
-        int systems = args.Length > 0 ? int.Parse(args[0]) : 20;
-        int frames = args.Length > 1 ? int.Parse(args[1]) : 6000;
+        int systems = parsed.GetValue(Systems);
+        int frames = parsed.GetValue(Frames);
 
         using var host = new HeadlessHost();
         for (int i = 0; i < systems; i++)

@@ -1,7 +1,9 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Springfist.Desktop.CommandLine;
 
 namespace Springfist.Bench;
 
@@ -99,11 +101,15 @@ internal static class GameProcess
 public sealed class StartupRun : IHeadlessRun
 {
     public string Name => "startup";
-    public string Description => "process start to first fight frame (headless) and first presented frame (window, needs a display) beside bare programs; [--rounds N]";
+    public string Description => "process start to first fight frame (headless) and first presented frame (window, needs a display) beside bare programs";
 
-    public void Run(string[] args)
+    private static readonly Option<int> Rounds = OptionKinds.WholeNumber("--rounds", "rounds, each side once a round", 5, minimum: 1);
+
+    public IEnumerable<Symbol> Inputs => [Rounds];
+
+    public void Run(ParseResult parsed)
     {
-        int rounds = BenchArgs.Int(args, "--rounds", 5, minimum: 1);
+        int rounds = parsed.GetValue(Rounds);
         GameProcess.BuildAll();
         var game = new List<double>();
         var console = new List<double>();
@@ -155,17 +161,17 @@ public sealed class StartupRun : IHeadlessRun
 public sealed class ThroughputRun : IHeadlessRun
 {
     public string Name => "throughput";
-    public string Description => "whole-process headless runs of --fights 8 and --fights 200 (or --fights K...), x real time; [--rounds N]";
+    public string Description => "whole-process headless runs of --fights 8 and --fights 200, x real time";
 
-    public void Run(string[] args)
+    private static readonly Option<int> Rounds = OptionKinds.WholeNumber("--rounds", "rounds, each count once a round", 3, minimum: 1);
+    private static readonly Option<int[]> Fights = BenchOptions.Numbers("--fights", "the game's --fights of each run (--fights 8 --fights 200, or 8,200)", [8, 200]);
+
+    public IEnumerable<Symbol> Inputs => [Rounds, Fights];
+
+    public void Run(ParseResult parsed)
     {
-        int rounds = BenchArgs.Int(args, "--rounds", 3, minimum: 1);
-        var counts = new List<int>();
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--fights")
-                counts.Add(int.Parse(args[i + 1], CultureInfo.InvariantCulture));
-        if (counts.Count == 0)
-            counts = [8, 200];
+        int rounds = parsed.GetValue(Rounds);
+        var counts = parsed.GetValue(Fights)!.Distinct().ToList();
         GameProcess.BuildAll();
         var speeds = counts.ToDictionary(c => c, _ => new List<double>());
         var walls = counts.ToDictionary(c => c, _ => new List<double>());
@@ -207,12 +213,17 @@ public sealed class ThroughputRun : IHeadlessRun
 public sealed class WindowFramesRun : IHeadlessRun
 {
     public string Name => "window-frames";
-    public string Description => "the game in a window with the aim bot for [--seconds N] (60): worst frame logic time and methods compiled after warm-up; [--rounds N]";
+    public string Description => "the game in a window with the aim bot: worst frame logic time and methods compiled after warm-up";
 
-    public void Run(string[] args)
+    private static readonly Option<int> Seconds = OptionKinds.WholeNumber("--seconds", "seconds of each windowed run", 60, minimum: 1);
+    private static readonly Option<int> Rounds = OptionKinds.WholeNumber("--rounds", "windowed runs", 3, minimum: 1);
+
+    public IEnumerable<Symbol> Inputs => [Seconds, Rounds];
+
+    public void Run(ParseResult parsed)
     {
-        int seconds = BenchArgs.Int(args, "--seconds", 60, minimum: 1);
-        int rounds = BenchArgs.Int(args, "--rounds", 3, minimum: 1);
+        int seconds = parsed.GetValue(Seconds);
+        int rounds = parsed.GetValue(Rounds);
         if (!GameProcess.HasDisplay())
             throw new InvalidOperationException("window-frames needs a display, e.g. xvfb-run -a -s \"-screen 0 1280x1024x24\".");
         GameProcess.BuildAll();

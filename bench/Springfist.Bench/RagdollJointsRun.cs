@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Combat;
@@ -14,14 +15,19 @@ namespace Springfist.Bench;
 public sealed class RagdollJointsRun : IHeadlessRun
 {
     public string Name => "ragdoll-joints";
-    public string Description => "socket gaps of free limbs and where blows land, aim bot (args: [--levels 0,3,27] [--seeds 1-10] [--bot aim])";
+    public string Description => "socket gaps of free limbs and where blows land, aim bot";
 
-    public void Run(string[] args)
+    private static readonly Option<int[]> Levels = BenchOptions.Numbers("--levels", "start levels by main-list index (0 is the first)", [0, 3, 27]);
+    private static readonly Option<int[]> Seeds = BenchOptions.Numbers("--seeds", "seeds, one fight each per level", [.. Enumerable.Range(1, 10)]);
+    private static readonly Option<string> Bot = BenchOptions.Bot("aim");
+
+    public IEnumerable<Symbol> Inputs => [Levels, Seeds, Bot];
+
+    public void Run(ParseResult parsed)
     {
-        BenchArgs.Only(args, "--levels", "--seeds", "--bot");
-        int[] levels = BenchArgs.IntList(args, "--levels", [0, 3, 27]);
-        var (firstSeed, lastSeed) = BenchArgs.Range(args, "--seeds", 1, 10);
-        string bot = BenchArgs.Text(args, "--bot", "aim");
+        int[] levels = parsed.GetValue(Levels)!;
+        int[] seeds = parsed.GetValue(Seeds)!;
+        string bot = parsed.GetValue(Bot)!;
 
         var all = new List<float>();
         int allTrunk = 0, allHead = 0, allOther = 0;
@@ -30,7 +36,7 @@ public sealed class RagdollJointsRun : IHeadlessRun
         {
             var gaps = new List<float>();
             int trunk = 0, head = 0, other = 0;
-            for (int seed = firstSeed; seed <= lastSeed; seed++)
+            foreach (int seed in seeds)
             {
                 var blows = PlayOne(level, seed, bot, gaps);
                 trunk += blows.Trunk;
@@ -47,7 +53,7 @@ public sealed class RagdollJointsRun : IHeadlessRun
         clock.Stop();
         int blowsTotal = allTrunk + allHead + allOther;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"levels {string.Join(',', levels)}, seeds {firstSeed}-{lastSeed}, {bot} bot: {allTrunk} of {blowsTotal} blows on the trunk, {allHead} on the head ({clock.Elapsed.TotalSeconds:0.0} s)"));
+            $"levels {string.Join(',', levels)}, seeds {BenchOptions.Show(seeds)}, {bot} bot: {allTrunk} of {blowsTotal} blows on the trunk, {allHead} on the head ({clock.Elapsed.TotalSeconds:0.0} s)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"socket gap {Summary(all)}; trunk blows {(blowsTotal == 0 ? 0.0 : 100.0 * allTrunk / blowsTotal):0} %"));
     }

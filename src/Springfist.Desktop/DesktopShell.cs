@@ -47,7 +47,7 @@ public sealed class DesktopShell(DesktopOptions options)
         if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
-            return OptionsParser.UsageError;
+            return GameCommandLine.UsageError;
         }
         // A folder that cannot be written does not stop the game: the host warns that this session's progress is not kept.
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
@@ -190,7 +190,7 @@ public sealed class DesktopShell(DesktopOptions options)
         catch (LevelOutOfRangeException e) when (options.Level is not null)
         {
             Console.Error.WriteLine($"--level {options.Level}: {e.Reason}");
-            return OptionsParser.UsageError;
+            return GameCommandLine.UsageError;
         }
     }
 

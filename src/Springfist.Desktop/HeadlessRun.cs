@@ -60,7 +60,7 @@ public static class HeadlessRun
         catch (LevelOutOfRangeException e) when (options.Level is not null)
         {
             Console.Error.WriteLine($"--level {options.Level}: {e.Reason}");
-            return OptionsParser.UsageError;
+            return GameCommandLine.UsageError;
         }
         finally
         {

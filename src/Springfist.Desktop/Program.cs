@@ -6,7 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var parsed = OptionsParser.Parse(args);
+        var parsed = GameCommandLine.Parse(args);
         if (!parsed.ShouldRun)
             return Report(parsed);
         var options = parsed.Options!;

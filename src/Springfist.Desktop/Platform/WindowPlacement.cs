@@ -63,7 +63,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            problem = e is JsonException ? $"'{path}' is not valid JSON ({e.Message})." : e.Message;
+            problem = e is JsonException j ? $"'{path}' is not valid JSON (line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1})." : e.Message;
             return null;
         }
     }

@@ -13,11 +13,14 @@ namespace Springfist.Desktop.Rendering;
 /// <summary>
 /// Draws the host's UI canvases over the world, in canvas order, each tree parent first and children in sibling order:
 /// rounded panels, pills, circles, generated pictures, partial fills, outlines and text. Canvas units are the render
-/// target's pixels; the canvas's +y-up space is turned into raylib's +y-down here.
+/// target's pixels; the canvas's +y-up space is turned into raylib's +y-down here. A frame is laid out first into
+/// one list of draws (<see cref="LastFrame"/>), which is then drawn: the layout runs without the GPU, and the list
+/// says exactly what a frame put on screen.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
     private readonly List<Graphic> _graphics = new(256);
+    private readonly List<UiOp> _ops = new(512);
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly ConditionalWeakTable<PixelImage, ImageTexture> _textures = new();
     private readonly List<ImageTexture> _allTextures = [];
@@ -32,17 +35,28 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Glyphs drawn in the last frame (outline and shadow passes included).</summary>
     public int GlyphCount { get; private set; }
 
-    /// <summary>When set, every shape and text line drawn is also written here (the benchmark replays them).</summary>
-    public List<UiOp>? Recorder { get; set; }
+    /// <summary>The draws of the last frame, in the order they were made.</summary>
+    public IReadOnlyList<UiOp> LastFrame => _ops;
 
     public void Draw(GameHost host)
     {
-        _height = host.Screen.Height;
-        GraphicCount = 0;
+        Lay(host);
         GlyphCount = 0;
         Rlgl.DrawRenderBatchActive();
         // Shapes drawn in rotated or mirrored frames must not be culled.
         Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _ops.Count; i++)
+            Issue(_ops[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Lays the host's canvases out into <see cref="LastFrame"/> without drawing.</summary>
+    internal void Lay(GameHost host)
+    {
+        _height = host.Screen.Height;
+        GraphicCount = 0;
+        _ops.Clear();
         var canvases = Canvas.GetCanvases(host);
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -52,11 +66,9 @@ internal sealed class UiPainter : IDisposable
             _graphics.Clear();
             canvas.CollectGraphics(_graphics);
             for (int i = 0; i < _graphics.Count; i++)
-                DrawGraphic(_graphics[i]);
+                LayGraphic(_graphics[i]);
         }
         _graphics.Clear();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Where a graphic's local space lands: screen = origin + (x * sx, -y * sy), rotated about the origin.</summary>
@@ -66,7 +78,7 @@ internal sealed class UiPainter : IDisposable
             new(OriginX + r.X * ScaleX, OriginY - (r.Y + r.Height) * ScaleY, r.Width * ScaleX, r.Height * ScaleY);
     }
 
-    private void DrawGraphic(Graphic graphic)
+    private void LayGraphic(Graphic graphic)
     {
         if (graphic.RectTransform is not { } rt)
             return;
@@ -84,9 +96,7 @@ internal sealed class UiPainter : IDisposable
         Frame frame;
         if (rotated)
         {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(m.M41, _height - m.M42, 0f);
-            Rlgl.Rotatef(-angle * (180f / MathF.PI), 0f, 0f, 1f);
+            _ops.Add(new UiOp(UiOpKind.PushRotation, new Rectangle(m.M41, _height - m.M42, 0f, 0f), -angle * (180f / MathF.PI), default));
             frame = new Frame(0f, 0f, sx, sy);
         }
         else
@@ -96,15 +106,15 @@ internal sealed class UiPainter : IDisposable
 
         GraphicCount++;
         if (graphic is Image image)
-            DrawImage(image, rt, frame, groupAlpha);
+            LayImage(image, rt, frame, groupAlpha);
         else if (graphic is Text text)
-            DrawText(text, rt, frame, groupAlpha);
+            LayText(text, rt, frame, groupAlpha);
 
         if (rotated)
-            Rlgl.PopMatrix();
+            _ops.Add(new UiOp(UiOpKind.PopRotation, default, 0f, default));
     }
 
-    private void DrawImage(Image image, RectTransform rt, Frame frame, float groupAlpha)
+    private void LayImage(Image image, RectTransform rt, Frame frame, float groupAlpha)
     {
         var color = image.EffectiveColor;
         var sprite = image.Sprite;
@@ -140,7 +150,7 @@ internal sealed class UiPainter : IDisposable
                 FillEllipse(r, c);
                 break;
             case SpriteShape.Image when sprite.Image is { } pixels:
-                DrawPicture(pixels, r, c);
+                LayPicture(pixels, r, c);
                 break;
             default:
                 FillRect(r, c);
@@ -190,13 +200,9 @@ internal sealed class UiPainter : IDisposable
             EndClip();
     }
 
-    private static void BeginClip(Rectangle clip)
-    {
-        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.X + clip.Width) - x, (int)MathF.Ceiling(clip.Y + clip.Height) - y);
-    }
+    private void BeginClip(Rectangle clip) => _ops.Add(new UiOp(UiOpKind.BeginClip, clip, 0f, default));
 
-    private static void EndClip() => Raylib.EndScissorMode();
+    private void EndClip() => _ops.Add(new UiOp(UiOpKind.EndClip, default, 0f, default));
 
     private void Outline(Sprite sprite, Rectangle r, float width, float scale, RayColor c)
     {
@@ -205,8 +211,6 @@ internal sealed class UiPainter : IDisposable
         {
             case SpriteShape.Circle:
                 Record(UiOpKind.Ring, r, width, c);
-                Raylib.DrawRing(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f),
-                    MathF.Min(r.Width, r.Height) * 0.5f - width, MathF.Min(r.Width, r.Height) * 0.5f, 0f, 360f, Segments(r), c);
                 break;
             case SpriteShape.RoundedRectangle or SpriteShape.Pill:
             {
@@ -215,63 +219,25 @@ internal sealed class UiPainter : IDisposable
                 float radius = sprite.Shape == SpriteShape.Pill ? MathF.Min(r.Width, r.Height) * 0.5f : sprite.CornerRadius * scale;
                 float roundness = Roundness(inner, MathF.Max(radius - width, 0f));
                 Record(UiOpKind.RoundedOutline, inner, width, c, roundness);
-                Raylib.DrawRectangleRoundedLinesEx(inner, roundness, 0, width, c);
                 break;
             }
             default:
                 Record(UiOpKind.RectOutline, r, width, c);
-                Raylib.DrawRectangleLinesEx(r, width, c);
                 break;
         }
     }
 
-    private void FillRect(Rectangle r, RayColor c)
-    {
-        Record(UiOpKind.Rect, r, 0f, c);
-        Raylib.DrawRectangleRec(r, c);
-    }
+    private void FillRect(Rectangle r, RayColor c) => Record(UiOpKind.Rect, r, 0f, c);
 
-    private void FillRounded(Rectangle r, float roundness, RayColor c)
-    {
-        Record(UiOpKind.Rounded, r, 0f, c, roundness);
-        if (roundness <= 0f)
-            Raylib.DrawRectangleRec(r, c);
-        else
-            Raylib.DrawRectangleRounded(r, roundness, 0, c);
-    }
+    private void FillRounded(Rectangle r, float roundness, RayColor c) => Record(UiOpKind.Rounded, r, 0f, c, roundness);
 
-    private void FillEllipse(Rectangle r, RayColor c)
-    {
-        Record(UiOpKind.Ellipse, r, 0f, c);
-        float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f;
-        float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
-        int segments = Segments(r);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
-            Rlgl.Vertex2f(cx, cy);
-            Rlgl.Vertex2f(cx + MathF.Cos(a1) * rx, cy + MathF.Sin(a1) * ry);
-            Rlgl.Vertex2f(cx + MathF.Cos(a0) * rx, cy + MathF.Sin(a0) * ry);
-        }
-        Rlgl.End();
-    }
+    private void FillEllipse(Rectangle r, RayColor c) => Record(UiOpKind.Ellipse, r, 0f, c);
 
     /// <summary>A clockwise sweep from the top, as far as the fill goes.</summary>
-    private void FillSector(Rectangle r, float fill, RayColor c)
-    {
-        Record(UiOpKind.Sector, r, fill, c);
-        var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        Raylib.DrawCircleSector(centre, MathF.Min(r.Width, r.Height) * 0.5f, -90f, -90f + 360f * fill, Segments(r), c);
-    }
+    private void FillSector(Rectangle r, float fill, RayColor c) => Record(UiOpKind.Sector, r, fill, c);
 
-    private void DrawPicture(PixelImage pixels, Rectangle r, RayColor c)
-    {
-        var texture = TextureOf(pixels);
-        Record(UiOpKind.Picture, r, 0f, c);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), r, Vector2.Zero, 0f, c);
-    }
+    private void LayPicture(PixelImage pixels, Rectangle r, RayColor c) =>
+        _ops.Add(new UiOp(UiOpKind.Picture, r, 0f, c) { Picture = pixels });
 
     private static float Roundness(Rectangle r, float radius)
     {
@@ -281,7 +247,7 @@ internal sealed class UiPainter : IDisposable
 
     private static int Segments(Rectangle r) => Math.Clamp((int)(MathF.Max(r.Width, r.Height) * 0.35f), 16, 96);
 
-    private void DrawText(Text text, RectTransform rt, Frame frame, float groupAlpha)
+    private void LayText(Text text, RectTransform rt, Frame frame, float groupAlpha)
     {
         string value = text.Value;
         if (string.IsNullOrEmpty(value))
@@ -301,7 +267,7 @@ internal sealed class UiPainter : IDisposable
         if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
         {
             var offset = new Vector2(text.ShadowOffset.X * frame.ScaleX, -text.ShadowOffset.Y * frame.ScaleY);
-            DrawLines(text, layout, font, box, frame, offset, Colors.ToRaylib(text.ShadowColor, groupAlpha));
+            LayLines(text, layout, font, box, frame, offset, Colors.ToRaylib(text.ShadowColor, groupAlpha));
         }
         if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
         {
@@ -311,13 +277,13 @@ internal sealed class UiPainter : IDisposable
             for (int i = 0; i < 8; i++)
             {
                 var dir = (i % 2 == 0 ? 1f : diagonal) * new Vector2(MathF.Round(MathF.Cos(i * MathF.PI / 4f), 4), MathF.Round(MathF.Sin(i * MathF.PI / 4f), 4));
-                DrawLines(text, layout, font, box, frame, dir * w, outline);
+                LayLines(text, layout, font, box, frame, dir * w, outline);
             }
         }
-        DrawLines(text, layout, font, box, frame, Vector2.Zero, Colors.ToRaylib(color));
+        LayLines(text, layout, font, box, frame, Vector2.Zero, Colors.ToRaylib(color));
     }
 
-    private void DrawLines(Text text, TextLayout layout, LoadedFont font, Rectangle box, Frame frame, Vector2 offset, RayColor c)
+    private void LayLines(Text text, TextLayout layout, LoadedFont font, Rectangle box, Frame frame, Vector2 offset, RayColor c)
     {
         float size = layout.Size;
         float drawSize = size * frame.ScaleY;
@@ -337,33 +303,122 @@ internal sealed class UiPainter : IDisposable
             _ => 0.5f,
         };
         float fauxBold = font.FauxBold ? MathF.Max(1f, drawSize * 0.04f) : 0f;
-        string value = text.Value;
         var lines = layout.Lines;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             float x = box.X + (box.Width - line.Width * frame.ScaleX) * halign + offset.X;
             float y = top + l * layout.LineAdvance * frame.ScaleY + offset.Y;
-            Recorder?.Add(new UiOp(UiOpKind.Text, new Rectangle(x, y, line.Width * frame.ScaleX, drawSize), drawSize, c, 0f,
-                value.Substring(line.Start, line.Length), text.Bold));
-            int end = line.Start + line.Length;
-            for (int i = line.Start; i < end;)
+            _ops.Add(new UiOp(UiOpKind.Text, new Rectangle(x, y, line.Width * frame.ScaleX, drawSize), drawSize, c)
             {
-                int cp = TextLayout.ReadCodepoint(value, i, out int units);
-                i += units;
-                int glyph = font.GlyphIndex(cp);
-                if (cp != ' ' && cp != '\t')
+                Source = text,
+                Start = line.Start,
+                Length = line.Length,
+                Font = font,
+                FontSize = size,
+                AdvanceScale = frame.ScaleX,
+                FauxBold = fauxBold,
+                Bold = text.Bold,
+            });
+        }
+    }
+
+    private void Issue(in UiOp op)
+    {
+        var r = op.Rect;
+        var c = op.Color;
+        switch (op.Kind)
+        {
+            case UiOpKind.Rect:
+                Raylib.DrawRectangleRec(r, c);
+                break;
+            case UiOpKind.Rounded when op.Roundness <= 0f:
+                Raylib.DrawRectangleRec(r, c);
+                break;
+            case UiOpKind.Rounded:
+                Raylib.DrawRectangleRounded(r, op.Roundness, 0, c);
+                break;
+            case UiOpKind.Ellipse:
+                IssueEllipse(r, c);
+                break;
+            case UiOpKind.Sector:
+                Raylib.DrawCircleSector(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Min(r.Width, r.Height) * 0.5f,
+                    -90f, -90f + 360f * op.Value, Segments(r), c);
+                break;
+            case UiOpKind.Picture:
+                var texture = TextureOf(op.Picture!);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), r, Vector2.Zero, 0f, c);
+                break;
+            case UiOpKind.Ring:
+                Raylib.DrawRing(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f),
+                    MathF.Min(r.Width, r.Height) * 0.5f - op.Value, MathF.Min(r.Width, r.Height) * 0.5f, 0f, 360f, Segments(r), c);
+                break;
+            case UiOpKind.RoundedOutline:
+                Raylib.DrawRectangleRoundedLinesEx(r, op.Roundness, 0, op.Value, c);
+                break;
+            case UiOpKind.RectOutline:
+                Raylib.DrawRectangleLinesEx(r, op.Value, c);
+                break;
+            case UiOpKind.Text:
+                IssueText(op);
+                break;
+            case UiOpKind.BeginClip:
+                int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+                Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+                break;
+            case UiOpKind.EndClip:
+                Raylib.EndScissorMode();
+                break;
+            case UiOpKind.PushRotation:
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(r.X, r.Y, 0f);
+                Rlgl.Rotatef(op.Value, 0f, 0f, 1f);
+                break;
+            case UiOpKind.PopRotation:
+                Rlgl.PopMatrix();
+                break;
+        }
+    }
+
+    private static void IssueEllipse(Rectangle r, RayColor c)
+    {
+        float cx = r.X + r.Width * 0.5f, cy = r.Y + r.Height * 0.5f;
+        float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
+        int segments = Segments(r);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            Rlgl.Vertex2f(cx, cy);
+            Rlgl.Vertex2f(cx + MathF.Cos(a1) * rx, cy + MathF.Sin(a1) * ry);
+            Rlgl.Vertex2f(cx + MathF.Cos(a0) * rx, cy + MathF.Sin(a0) * ry);
+        }
+        Rlgl.End();
+    }
+
+    private void IssueText(in UiOp op)
+    {
+        var font = op.Font!;
+        string value = op.Source!.Value;
+        float x = op.Rect.X, y = op.Rect.Y, drawSize = op.Value;
+        int end = op.Start + op.Length;
+        for (int i = op.Start; i < end;)
+        {
+            int cp = TextLayout.ReadCodepoint(value, i, out int units);
+            i += units;
+            int glyph = font.GlyphIndex(cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, y), drawSize, op.Color);
+                GlyphCount++;
+                if (op.FauxBold > 0f)
                 {
-                    Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, y), drawSize, c);
+                    Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x + op.FauxBold, y), drawSize, op.Color);
                     GlyphCount++;
-                    if (fauxBold > 0f)
-                    {
-                        Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x + fauxBold, y), drawSize, c);
-                        GlyphCount++;
-                    }
                 }
-                x += font.Advance(glyph, size) * frame.ScaleX;
             }
+            x += font.Advance(glyph, op.FontSize) * op.AdvanceScale;
         }
     }
 
@@ -381,7 +436,7 @@ internal sealed class UiPainter : IDisposable
     }
 
     private void Record(UiOpKind kind, Rectangle r, float value, RayColor c, float roundness = 0f) =>
-        Recorder?.Add(new UiOp(kind, r, value, c, roundness, null, false));
+        _ops.Add(new UiOp(kind, r, value, c, roundness));
 
     /// <summary>A generated picture on the GPU, refreshed when its pixels change.</summary>
     private sealed class ImageTexture
@@ -443,7 +498,31 @@ internal sealed class UiPainter : IDisposable
     }
 }
 
-internal enum UiOpKind { Rect, Rounded, Ellipse, Sector, Picture, Ring, RoundedOutline, RectOutline, Text }
+internal enum UiOpKind { Rect, Rounded, Ellipse, Sector, Picture, Ring, RoundedOutline, RectOutline, Text, BeginClip, EndClip, PushRotation, PopRotation }
 
-/// <summary>One recorded UI draw: a shape in render-target pixels, or a line of text at its top-left.</summary>
-internal readonly record struct UiOp(UiOpKind Kind, Rectangle Rect, float Value, RayColor Color, float Roundness, string? Text, bool Bold);
+/// <summary>
+/// One UI draw of a frame, in render-target pixels: a shape (for outlines and rings <see cref="Value"/> is the line
+/// width, for a sector the fill), a line of text at its top-left (<see cref="Value"/> is the drawn size), a clip
+/// rectangle, or a rotation by <see cref="Value"/> degrees about the rectangle's corner that lasts until its pop.
+/// </summary>
+internal readonly record struct UiOp(UiOpKind Kind, Rectangle Rect, float Value, RayColor Color, float Roundness = 0f)
+{
+    public PixelImage? Picture { get; init; }
+
+    /// <summary>The text whose characters <see cref="Start"/> to <see cref="Start"/> + <see cref="Length"/> the line draws.</summary>
+    public Text? Source { get; init; }
+
+    public int Start { get; init; }
+    public int Length { get; init; }
+    public LoadedFont? Font { get; init; }
+
+    /// <summary>The laid-out size the advances are measured at, and the canvas scale they are drawn at.</summary>
+    public float FontSize { get; init; }
+
+    public float AdvanceScale { get; init; }
+    public float FauxBold { get; init; }
+    public bool Bold { get; init; }
+
+    /// <summary>The characters of a text line (allocates; for tools that look at a frame).</summary>
+    public string LineText => Source is null ? "" : Source.Value.Substring(Start, Length);
+}

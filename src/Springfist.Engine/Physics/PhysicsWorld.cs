@@ -112,6 +112,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>The Jitter world underneath, for measurements that read its own timings and counts.</summary>
     internal World JitterWorld => _world;
 
+    /// <summary>Slots and pairs of Jitter's pair table now (tests check the trim keeps it small).</summary>
+    internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
+
     /// <summary>Steps simulated so far.</summary>
     public long StepCount => _step;
 

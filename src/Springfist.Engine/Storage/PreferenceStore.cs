@@ -293,7 +293,7 @@ public sealed class PreferenceStore
         }
         catch (JsonException e)
         {
-            return $"not valid JSON ({e.Message})";
+            return $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
         }
         using (doc)
         {

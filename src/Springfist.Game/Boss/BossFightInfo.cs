@@ -1,6 +1,5 @@
 using System.Numerics;
 using Springfist.Engine.Events;
-using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Boss;
 
@@ -10,56 +9,53 @@ namespace quorvel.Scripts.Boss;
 /// </summary>
 public static class BossFightInfo
 {
-    private static readonly EventList<Action> _secondBossStage = new();
-    private static readonly EventList<Action> _bossHidden = new();
-    private static readonly EventList<Action> _spawnMinion = new();
-    private static readonly EventList<Action> _thirdBossStage = new();
-    private static readonly EventList<Action> _minionDefeated = new();
+    private static State _state = new();
 
-    public static bool IsBossFight;
-    public static bool MinionNoDamage;
-    public static bool BossNoDamage;
-    public static float BossStage;
-    public static Vector3 EnemyStartPos;
-    public static Vector3 modelPos;
+    public static bool IsBossFight { get => _state.IsBossFight; set => _state.IsBossFight = value; }
+    public static bool MinionNoDamage { get => _state.MinionNoDamage; set => _state.MinionNoDamage = value; }
+    public static bool BossNoDamage { get => _state.BossNoDamage; set => _state.BossNoDamage = value; }
+    public static float BossStage { get => _state.BossStage; set => _state.BossStage = value; }
+    public static Vector3 EnemyStartPos { get => _state.EnemyStartPos; set => _state.EnemyStartPos = value; }
+    public static Vector3 modelPos { get => _state.ModelPos; set => _state.ModelPos = value; }
 
-    static BossFightInfo() => GameHost.RegisterSessionReset(Reset);
-
-    public static event Action SecondBossStage { add => _secondBossStage.Add(value); remove => _secondBossStage.Remove(value); }
-    public static event Action BossHidden { add => _bossHidden.Add(value); remove => _bossHidden.Remove(value); }
-    public static event Action SpawnMinion { add => _spawnMinion.Add(value); remove => _spawnMinion.Remove(value); }
-    public static event Action ThirdBossStage { add => _thirdBossStage.Add(value); remove => _thirdBossStage.Remove(value); }
-    public static event Action MinionDefeated { add => _minionDefeated.Add(value); remove => _minionDefeated.Remove(value); }
+    public static event Action SecondBossStage { add => _state.SecondBossStage.Add(value); remove => _state.SecondBossStage.Remove(value); }
+    public static event Action BossHidden { add => _state.BossHidden.Add(value); remove => _state.BossHidden.Remove(value); }
+    public static event Action SpawnMinion { add => _state.SpawnMinion.Add(value); remove => _state.SpawnMinion.Remove(value); }
+    public static event Action ThirdBossStage { add => _state.ThirdBossStage.Add(value); remove => _state.ThirdBossStage.Remove(value); }
+    public static event Action MinionDefeated { add => _state.MinionDefeated.Add(value); remove => _state.MinionDefeated.Remove(value); }
 
     /// <summary>Stores the stage and raises the event of stages 2, 2.5 and 3 (compared exactly); other stages raise nothing.</summary>
     public static void InvokeBossStage(float stageNumber)
     {
         BossStage = stageNumber;
         if (stageNumber == 2f)
-            _secondBossStage.Raise();
+            _state.SecondBossStage.Raise();
         else if (stageNumber == 2.5f)
-            _bossHidden.Raise();
+            _state.BossHidden.Raise();
         else if (stageNumber == 3f)
-            _thirdBossStage.Raise();
+            _state.ThirdBossStage.Raise();
     }
 
-    public static void InvokeSpawnMinion() => _spawnMinion.Raise();
+    public static void InvokeSpawnMinion() => _state.SpawnMinion.Raise();
 
-    public static void InvokeMinionDefeated() => _minionDefeated.Raise();
+    public static void InvokeMinionDefeated() => _state.MinionDefeated.Raise();
 
-    /// <summary>The state of a fresh run: every flag false, stage 0, positions zero, no listeners.</summary>
-    private static void Reset()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners, stage and flags of one session's boss fights.</summary>
+    private sealed class State
     {
-        IsBossFight = false;
-        MinionNoDamage = false;
-        BossNoDamage = false;
-        BossStage = 0f;
-        EnemyStartPos = Vector3.Zero;
-        modelPos = Vector3.Zero;
-        _secondBossStage.Clear();
-        _bossHidden.Clear();
-        _spawnMinion.Clear();
-        _thirdBossStage.Clear();
-        _minionDefeated.Clear();
+        public readonly EventList<Action> SecondBossStage = new();
+        public readonly EventList<Action> BossHidden = new();
+        public readonly EventList<Action> SpawnMinion = new();
+        public readonly EventList<Action> ThirdBossStage = new();
+        public readonly EventList<Action> MinionDefeated = new();
+        public bool IsBossFight;
+        public bool MinionNoDamage;
+        public bool BossNoDamage;
+        public float BossStage;
+        public Vector3 EnemyStartPos;
+        public Vector3 ModelPos;
     }
 }

@@ -21,14 +21,7 @@ public sealed class AimBot : FightBot
     /// <summary>Degrees of aim error the bot lets be.</summary>
     public const float DEAD_ZONE_DEGREES = 2f;
 
-    private static readonly string[] Limbs = ["shin.L", "shin.R", "forearm.L", "forearm.R"];
-    private static readonly string[] Targets = ["spine.002", "head", "spine"];
-
-    private Player? _player;
-    private Stickman? _opponent;
-    private readonly Transform?[] _limbs = new Transform?[Limbs.Length];
-    private readonly Transform?[] _targets = new Transform?[Targets.Length];
-    private PlayerRotationMobile? _rotation;
+    private readonly FighterSight _sight = new();
 
     public override string Name => AIM;
 
@@ -43,10 +36,10 @@ public sealed class AimBot : FightBot
 
     public override float Drag(Player player, Stickman opponent)
     {
-        Bind(player, opponent);
-        if (_rotation is null)
+        _sight.Bind(player, opponent);
+        if (_sight.Rotation is not { } rotation)
             return 0f;
-        var pivot = (_rotation.rotatePoint ?? player.Transform).Position;
+        var pivot = (rotation.rotatePoint ?? player.Transform).Position;
 
         var target = BombInfo.CurrentBomb is { IsAlive: true, IsExploded: false } bomb ? bomb.Transform.Position : NearestTarget(pivot);
         if (target is not { } aim)
@@ -54,7 +47,7 @@ public sealed class AimBot : FightBot
         float wanted = Angle(aim - pivot);
 
         float best = float.MaxValue;
-        foreach (var limb in _limbs)
+        foreach (var limb in _sight.Limbs)
         {
             if (limb is null)
                 continue;
@@ -65,31 +58,17 @@ public sealed class AimBot : FightBot
         if (best == float.MaxValue || MathF.Abs(best) < DEAD_ZONE_DEGREES)
             return 0f;
 
-        // The steering turns the model by drag / screen width x multiplier x speed x sensitivity x frame time degrees.
-        float degreesPerPixel = _rotation.multiplier * _rotation.speed * SteeringSettings.Sensitivity * GameTime.DeltaTime / MathF.Max(1f, Screen.Width);
+        float degreesPerPixel = _sight.DegreesPerPixel(GameTime.DeltaTime);
         if (degreesPerPixel <= 0f)
             return 0f;
         return Math.Clamp(best / degreesPerPixel, -MAX_PIXELS_PER_FRAME, MAX_PIXELS_PER_FRAME);
-    }
-
-    private void Bind(Player player, Stickman opponent)
-    {
-        if (ReferenceEquals(player, _player) && ReferenceEquals(opponent, _opponent))
-            return;
-        _player = player;
-        _opponent = opponent;
-        _rotation = player.GetComponent<PlayerRotationMobile>();
-        for (int i = 0; i < Limbs.Length; i++)
-            _limbs[i] = player.Transform.FindDeep(Limbs[i]);
-        for (int i = 0; i < Targets.Length; i++)
-            _targets[i] = opponent.Transform.FindDeep(Targets[i]);
     }
 
     private Vector3? NearestTarget(Vector3 pivot)
     {
         Vector3? nearest = null;
         float distance = float.MaxValue;
-        foreach (var t in _targets)
+        foreach (var t in _sight.Targets)
         {
             if (t is null || !t.IsAlive)
                 continue;

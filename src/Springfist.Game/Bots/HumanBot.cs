@@ -35,19 +35,12 @@ public sealed class HumanBot : FightBot
     /// <summary>Per second: how much of the seen error the hand takes out (a person's steady correction).</summary>
     private const float GAIN = 7f;
 
-    private static readonly string[] Limbs = ["shin.L", "shin.R", "forearm.L", "forearm.R"];
-    private static readonly string[] Targets = ["spine.002", "head", "spine"];
-
-    private readonly Transform?[] _limbs = new Transform?[Limbs.Length];
-    private readonly Transform?[] _targets = new Transform?[Targets.Length];
+    private readonly FighterSight _sight = new();
 
     // What was seen, frame by frame (the aim's error in degrees; NaN when there was nothing to aim at), and what the hand turned.
     private readonly float[] _seen = new float[64];
     private readonly float[] _turned = new float[64];
     private int _frame;
-    private Player? _player;
-    private Stickman? _opponent;
-    private PlayerRotationMobile? _rotation;
     private RandomSource? _random;
     private int _delayFrames = 9;
     private float _noise;
@@ -68,9 +61,15 @@ public sealed class HumanBot : FightBot
 
     public override float Drag(Player player, Stickman opponent)
     {
-        Bind(player, opponent);
+        if (_sight.Bind(player, opponent))
+        {
+            // A new fight: nothing seen or turned yet.
+            Array.Fill(_seen, float.NaN);
+            Array.Clear(_turned);
+            _speed = 0f;
+        }
         float dt = GameTime.DeltaTime;
-        if (_rotation is null || Camera.Main is not { } camera || dt <= 0f)
+        if (_sight.Rotation is null || Camera.Main is not { } camera || dt <= 0f)
             return 0f;
         _random ??= new RandomSource(unchecked((GameHost.Current?.Options.Seed ?? 1) * 7919 + 104729));
         _frame++;
@@ -105,7 +104,7 @@ public sealed class HumanBot : FightBot
         float turn = _speed * dt;
         _turned[slot] = turn;
 
-        float degreesPerPixel = _rotation.multiplier * _rotation.speed * SteeringSettings.Sensitivity * dt / MathF.Max(1f, Screen.Width);
+        float degreesPerPixel = _sight.DegreesPerPixel(dt);
         return degreesPerPixel > 0f ? turn / degreesPerPixel : 0f;
     }
 
@@ -115,10 +114,11 @@ public sealed class HumanBot : FightBot
     /// </summary>
     private float Look(Camera camera)
     {
-        var pivotWorld = (_rotation!.rotatePoint ?? _player!.Transform).Position;
+        var rotation = _sight.Rotation!;
+        var pivotWorld = (rotation.rotatePoint ?? _sight.Player!.Transform).Position;
         var pivot = Project(camera, pivotWorld);
         // Which way a roll turns things on the screen: a player learns it with his first drag.
-        var axis = _rotation.Transform.Forward;
+        var axis = rotation.Transform.Forward;
         var right = Project(camera, pivotWorld + Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY) + new Vector3(1e-4f, 0f, 0f))) - pivot;
         var turned = Project(camera, pivotWorld + Vector3.Transform(Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY) + new Vector3(1e-4f, 0f, 0f)),
             Quaternion.CreateFromAxisAngle(axis, 0.1f))) - pivot;
@@ -126,7 +126,7 @@ public sealed class HumanBot : FightBot
 
         Vector2? target = null;
         float distance = float.MaxValue;
-        foreach (var t in _targets)
+        foreach (var t in _sight.Targets)
         {
             if (t is null || !t.IsAlive)
                 continue;
@@ -142,7 +142,7 @@ public sealed class HumanBot : FightBot
             return float.NaN;
         float wanted = Angle(aim - pivot);
         float best = float.NaN;
-        foreach (var limb in _limbs)
+        foreach (var limb in _sight.Limbs)
         {
             if (limb is null || !limb.IsAlive)
                 continue;
@@ -163,19 +163,4 @@ public sealed class HumanBot : FightBot
 
     private static float Angle(Vector2 v) => MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg;
 
-    private void Bind(Player player, Stickman opponent)
-    {
-        if (ReferenceEquals(player, _player) && ReferenceEquals(opponent, _opponent))
-            return;
-        _player = player;
-        _opponent = opponent;
-        _rotation = player.GetComponent<PlayerRotationMobile>();
-        for (int i = 0; i < Limbs.Length; i++)
-            _limbs[i] = player.Transform.FindDeep(Limbs[i]);
-        for (int i = 0; i < Targets.Length; i++)
-            _targets[i] = opponent.Transform.FindDeep(Targets[i]);
-        Array.Fill(_seen, float.NaN);
-        Array.Clear(_turned);
-        _speed = 0f;
-    }
 }

@@ -15,73 +15,63 @@ public static class CombatProperties
     public const string HEAD = "head";
     private const float FIRST_HIT_DAMAGE = 25f;
 
-    private static readonly EventList<Action> _hit = new();
-    private static readonly EventList<Action> _bullet = new();
-    private static readonly EventList<Action> _otherHit = new();
-    private static readonly EventList<Action> _enemyDamage = new();
-    private static readonly EventList<Action> _playerDamage = new();
-    private static readonly EventList<Action<bool>> _showDamage = new();
+    private static State _state = new();
 
     /// <summary>The damage of the hit being applied.</summary>
-    public static float HpDamage;
-    private static float UsualHpDamage = FIRST_HIT_DAMAGE;
+    public static float HpDamage { get => _state.HpDamage; set => _state.HpDamage = value; }
     /// <summary>The struck body part's bone name ("spine", "head", ...).</summary>
-    public static string PunchedBodyPartName = "";
+    public static string PunchedBodyPartName { get => _state.PunchedBodyPartName; set => _state.PunchedBodyPartName = value; }
     /// <summary>World position of the struck body part.</summary>
-    public static Vector3 PunchedPart;
+    public static Vector3 PunchedPart { get => _state.PunchedPart; set => _state.PunchedPart = value; }
     /// <summary>For <see cref="Hit"/> and <see cref="Bullet"/>: the struck fighter is an opponent; for <see cref="OtherHit"/>: the striker is.</summary>
-    public static bool IsCombatHitEnemy;
-    public static bool IsParry;
-    public static bool IsCrit;
+    public static bool IsCombatHitEnemy { get => _state.IsCombatHitEnemy; set => _state.IsCombatHitEnemy = value; }
+    public static bool IsParry { get => _state.IsParry; set => _state.IsParry = value; }
+    public static bool IsCrit { get => _state.IsCrit; set => _state.IsCrit = value; }
     /// <summary>A minion is on the field; critical labels stay hidden meanwhile.</summary>
-    public static bool IsMinion;
-    public static bool IsHitApproved;
+    public static bool IsMinion { get => _state.IsMinion; set => _state.IsMinion = value; }
+    public static bool IsHitApproved { get => _state.IsHitApproved; set => _state.IsHitApproved = value; }
     /// <summary>A piece of armour has just been shattered; hits on the opponent's side are not tallied while set.</summary>
-    public static bool EnemyArmorOn;
-    private static bool _headsPunched;
-    private static bool _isBullet;
+    public static bool EnemyArmorOn { get => _state.EnemyArmorOn; set => _state.EnemyArmorOn = value; }
     /// <summary>The player's health bar, bound by the level when it is created.</summary>
-    public static Slider? HealthPlayer;
+    public static Slider? HealthPlayer { get => _state.HealthPlayer; set => _state.HealthPlayer = value; }
     /// <summary>The opponent's health bar, bound by the level when it is created.</summary>
-    public static Slider? HealthEnemy;
-    private static Dictionary<string, int> playerPunchedBodyParts = new(StringComparer.Ordinal);
-    private static Dictionary<string, int> enemyPunchedBodyParts = new(StringComparer.Ordinal);
-    private static bool _listensToHit;
+    public static Slider? HealthEnemy { get => _state.HealthEnemy; set => _state.HealthEnemy = value; }
 
     /// <summary>A hit was accepted.</summary>
-    public static event Action Hit { add => _hit.Add(value); remove => _hit.Remove(value); }
+    public static event Action Hit { add => _state.Hit.Add(value); remove => _state.Hit.Remove(value); }
     /// <summary>A bullet struck the opponent's side.</summary>
-    public static event Action Bullet { add => _bullet.Add(value); remove => _bullet.Remove(value); }
+    public static event Action Bullet { add => _state.Bullet.Add(value); remove => _state.Bullet.Remove(value); }
     /// <summary>A fighter's limb struck a bomb or the pinata.</summary>
-    public static event Action OtherHit { add => _otherHit.Add(value); remove => _otherHit.Remove(value); }
+    public static event Action OtherHit { add => _state.OtherHit.Add(value); remove => _state.OtherHit.Remove(value); }
     /// <summary>Damage on the opponent's side was decided.</summary>
-    public static event Action EnemyDamage { add => _enemyDamage.Add(value); remove => _enemyDamage.Remove(value); }
+    public static event Action EnemyDamage { add => _state.EnemyDamage.Add(value); remove => _state.EnemyDamage.Remove(value); }
     /// <summary>Damage on the player's side was decided.</summary>
-    public static event Action PlayerDamage { add => _playerDamage.Add(value); remove => _playerDamage.Remove(value); }
+    public static event Action PlayerDamage { add => _state.PlayerDamage.Add(value); remove => _state.PlayerDamage.Remove(value); }
     /// <summary>Show (true) or not (false) the damage label of the hit just applied.</summary>
-    public static event Action<bool> ShowDamage { add => _showDamage.Add(value); remove => _showDamage.Remove(value); }
+    public static event Action<bool> ShowDamage { add => _state.ShowDamage.Add(value); remove => _state.ShowDamage.Remove(value); }
 
     /// <summary>Start of a level, right after <see cref="HpDamage"/> was set to the level's punch damage: opens hits, fresh tallies.</summary>
     public static void Initialise()
     {
         // The hub's own listener goes in once; it stays first among the listeners of every later level.
-        if (!_listensToHit)
+        var state = _state;
+        if (!state.ListensToHit)
         {
-            _hit.Add(OnHit);
-            _listensToHit = true;
+            state.Hit.Add(OnHit);
+            state.ListensToHit = true;
         }
         IsHitApproved = true;
         // No armour of the new level has been shattered yet; a flag left over from the last level would stop the tally.
         EnemyArmorOn = false;
         // Emptied rather than made anew: the tallies keep their room, and a fight's hits add to them without allocating.
-        playerPunchedBodyParts.Clear();
-        enemyPunchedBodyParts.Clear();
+        state.PlayerPunchedBodyParts.Clear();
+        state.EnemyPunchedBodyParts.Clear();
     }
 
     public static void ClearCombatData()
     {
-        playerPunchedBodyParts.Clear();
-        enemyPunchedBodyParts.Clear();
+        _state.PlayerPunchedBodyParts.Clear();
+        _state.EnemyPunchedBodyParts.Clear();
     }
 
     private static void OnHit() => IsHitApproved = false;
@@ -89,11 +79,11 @@ public static class CombatProperties
     /// <summary>Decides <see cref="HpDamage"/> and <see cref="IsCrit"/> for the struck side; called by the struck fighter.</summary>
     public static void DefineDamage()
     {
-        if (_isBullet)
+        if (_state.IsBullet)
             return;
         if (IsCombatHitEnemy)
             DoDamageToEnemy();
-        else if (!_headsPunched)
+        else if (!_state.HeadsPunched)
             DoDamageToPlayer();
     }
 
@@ -101,14 +91,14 @@ public static class CombatProperties
     {
         if (EnemyArmorOn)
             return;
-        DoDamage(enemyPunchedBodyParts);
-        _enemyDamage.Raise();
+        DoDamage(_state.EnemyPunchedBodyParts);
+        _state.EnemyDamage.Raise();
     }
 
     private static void DoDamageToPlayer()
     {
-        DoDamage(playerPunchedBodyParts);
-        _playerDamage.Raise();
+        DoDamage(_state.PlayerPunchedBodyParts);
+        _state.PlayerDamage.Raise();
     }
 
     private static void DoDamage(Dictionary<string, int> punchedBodyParts)
@@ -117,21 +107,21 @@ public static class CombatProperties
         {
             punchedBodyParts[PunchedBodyPartName] = count + 1;
             IsCrit = true;
-            HpDamage = UsualHpDamage * 2f;
+            HpDamage = _state.UsualHpDamage * 2f;
         }
         else
         {
             punchedBodyParts.Add(PunchedBodyPartName, 1);
             IsCrit = false;
-            HpDamage = UsualHpDamage;
+            HpDamage = _state.UsualHpDamage;
         }
     }
 
     /// <summary>Armour absorbed the hit on the opponent's side: the struck part counts as never hit.</summary>
-    public static void ClearEnemyDamage() => ClearDamage(enemyPunchedBodyParts);
+    public static void ClearEnemyDamage() => ClearDamage(_state.EnemyPunchedBodyParts);
 
     /// <summary>Armour absorbed the hit on the player's side: the struck part counts as never hit.</summary>
-    public static void ClearPlayerDamage() => ClearDamage(playerPunchedBodyParts);
+    public static void ClearPlayerDamage() => ClearDamage(_state.PlayerPunchedBodyParts);
 
     private static void ClearDamage(Dictionary<string, int> punchedBodyParts)
     {
@@ -142,9 +132,9 @@ public static class CombatProperties
         EnemyArmorOn = false;
     }
 
-    public static void InvokeDamageVisual(bool show) => _showDamage.Raise(show);
+    public static void InvokeDamageVisual(bool show) => _state.ShowDamage.Raise(show);
 
-    public static void InvokeOtherHit() => _otherHit.Raise();
+    public static void InvokeOtherHit() => _state.OtherHit.Raise();
 
     /// <summary>Head against head: strikes the side that was struck last.</summary>
     public static void HeadPunch()
@@ -152,10 +142,10 @@ public static class CombatProperties
         if (!IsHitApproved)
             return;
         PunchedBodyPartName = HEAD;
-        _headsPunched = true;
+        _state.HeadsPunched = true;
         IsParry = false;
-        _isBullet = false;
-        _hit.Raise();
+        _state.IsBullet = false;
+        _state.Hit.Raise();
     }
 
     /// <summary>A report from a body part, the weapon or a bomb; dropped while hits are closed.</summary>
@@ -166,44 +156,51 @@ public static class CombatProperties
         IsParry = isParry;
         IsCombatHitEnemy = isEnemy;
         PunchedBodyPartName = bodyPart;
-        _headsPunched = false;
-        _isBullet = false;
+        _state.HeadsPunched = false;
+        _state.IsBullet = false;
         if (isParry)
             SoundsManager.PlayPunchSound();
-        _hit.Raise();
+        _state.Hit.Raise();
     }
 
     /// <summary>A bullet struck the opponent's side; set <see cref="PunchedBodyPartName"/> first. The tally is not changed.</summary>
     public static void BulletDamage()
     {
-        _isBullet = true;
+        _state.IsBullet = true;
         HpDamage = FIRST_HIT_DAMAGE;
-        IsCrit = enemyPunchedBodyParts.ContainsKey(PunchedBodyPartName);
+        IsCrit = _state.EnemyPunchedBodyParts.ContainsKey(PunchedBodyPartName);
         IsCombatHitEnemy = true;
-        _bullet.Raise();
+        _state.Bullet.Raise();
     }
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>Everything the hub changes during a session: its listeners, the hit being applied and the tallies.</summary>
+    private sealed class State
     {
-        foreach (var list in new[] { _hit, _bullet, _otherHit, _enemyDamage, _playerDamage })
-            list.Clear();
-        _showDamage.Clear();
-        _listensToHit = false;
-        HealthPlayer = null;
-        HealthEnemy = null;
-        HpDamage = 0f;
-        UsualHpDamage = FIRST_HIT_DAMAGE;
-        PunchedBodyPartName = "";
-        PunchedPart = Vector3.Zero;
-        IsCombatHitEnemy = false;
-        IsParry = false;
-        IsCrit = false;
-        IsMinion = false;
-        IsHitApproved = false;
-        EnemyArmorOn = false;
-        _headsPunched = false;
-        _isBullet = false;
-        playerPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
-        enemyPunchedBodyParts = new Dictionary<string, int>(StringComparer.Ordinal);
+        public readonly EventList<Action> Hit = new();
+        public readonly EventList<Action> Bullet = new();
+        public readonly EventList<Action> OtherHit = new();
+        public readonly EventList<Action> EnemyDamage = new();
+        public readonly EventList<Action> PlayerDamage = new();
+        public readonly EventList<Action<bool>> ShowDamage = new();
+        public readonly Dictionary<string, int> PlayerPunchedBodyParts = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int> EnemyPunchedBodyParts = new(StringComparer.Ordinal);
+        public float HpDamage;
+        public float UsualHpDamage = FIRST_HIT_DAMAGE;
+        public string PunchedBodyPartName = "";
+        public Vector3 PunchedPart;
+        public bool IsCombatHitEnemy;
+        public bool IsParry;
+        public bool IsCrit;
+        public bool IsMinion;
+        public bool IsHitApproved;
+        public bool EnemyArmorOn;
+        public bool HeadsPunched;
+        public bool IsBullet;
+        public Slider? HealthPlayer;
+        public Slider? HealthEnemy;
+        public bool ListensToHit;
     }
 }

@@ -33,7 +33,7 @@ public sealed class StickmanColorController : Behaviour
         ["shin.R"] = 7,
         ["upper_arm.R"] = 8,
         ["forearm.R"] = 9,
-    };
+    }.AsReadOnly();
 
     public void Init()
     {

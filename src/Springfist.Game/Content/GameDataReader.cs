@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.RegularExpressions;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 
@@ -46,75 +45,68 @@ public static partial class GameDataReader
         try
         {
             return JsonSerializer.Deserialize(json, info)
-                ?? throw new GameDataException(file, "", "the file holds null instead of an object");
+                ?? throw new GameDataException(file, "", "the file holds null instead of an object", new TextSpot(1, 1));
         }
         catch (JsonException e)
         {
-            throw new GameDataException(file, FieldOf(e), Describe(e));
+            throw Explain(file, json, info, e);
         }
     }
 
-    private static string FieldOf(JsonException e)
+    /// <summary>
+    /// Runs <paramref name="load"/>, which reads files under <paramref name="dataRoot"/> and checks what they say; a
+    /// fault found by a check after reading is shown at its field's place in the file.
+    /// </summary>
+    public static T Checked<T>(string dataRoot, Func<T> load)
     {
-        var missing = MissingRequired().Match(e.Message);
-        string path = e.Path is null or "$" ? "" : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path.TrimStart('$');
-        if (missing.Success)
-            return path.Length == 0 ? missing.Groups[1].Value : $"{path}.{missing.Groups[1].Value}";
-        var unmapped = Unmapped().Match(e.Message);
-        if (unmapped.Success && !path.EndsWith(unmapped.Groups[1].Value, StringComparison.Ordinal))
-            return path.Length == 0 ? unmapped.Groups[1].Value : $"{path}.{unmapped.Groups[1].Value}";
-        return path;
+        try
+        {
+            return load();
+        }
+        catch (GameDataException e) when (e.Spot is null && e.Field.Length > 0)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(Path.Combine(dataRoot, e.File));
+            }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+            {
+                throw e;
+            }
+            throw e.At(JsonOutline.Of(text).SpotOf(e.Field));
+        }
     }
 
-    private static string Describe(JsonException e)
+    /// <summary>The same as <see cref="Checked{T}(string, Func{T})"/> for data given as text.</summary>
+    public static T CheckedText<T>(string json, Func<T> load)
     {
-        if (MissingRequired().IsMatch(e.Message))
-            return "this field is required";
-        if (Unmapped().IsMatch(e.Message))
-            return "unknown field (check its spelling)";
-        string where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
-        var wrongType = WrongType().Match(e.Message);
-        if (wrongType.Success)
-            return $"expected {Friendly(wrongType.Groups[1].Value)}{where}";
-        // Our converters throw with a message that says what the value should look like.
-        return e.Message + where;
+        try
+        {
+            return load();
+        }
+        catch (GameDataException e) when (e.Spot is null && e.Field.Length > 0)
+        {
+            throw e.At(JsonOutline.Of(json).SpotOf(e.Field));
+        }
     }
-
-    private static string Friendly(string type) => type switch
-    {
-        "System.Single" or "System.Double" => "a number",
-        "System.Int32" => "a whole number",
-        "System.Boolean" => "true or false",
-        "System.String" => "a text in quotes",
-        _ when type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "a list [ ... ]",
-        _ => "an object { ... }",
-    };
-
-    [GeneratedRegex(@"could not be converted to ([^\s]+?)\. Path")]
-    private static partial Regex WrongType();
-
-    [GeneratedRegex("missing required properties including: '([^']+)'")]
-    private static partial Regex MissingRequired();
-
-    [GeneratedRegex("The JSON property '([^']+)' could not be mapped")]
-    private static partial Regex Unmapped();
 
     internal sealed class Vector3Converter : JsonConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.StartArray)
-                throw new JsonException("expected a vector [x, y, z]");
+                throw new ValueFault("expected a vector [x, y, z]");
             Span<float> v = stackalloc float[3];
             int n = 0;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             {
                 if (reader.TokenType != JsonTokenType.Number || n == 3)
-                    throw new JsonException("expected a vector of three numbers [x, y, z]");
+                    throw new ValueFault("expected a vector of three numbers [x, y, z]");
                 v[n++] = reader.GetSingle();
             }
             if (n != 3)
-                throw new JsonException("expected a vector of three numbers [x, y, z]");
+                throw new ValueFault("expected a vector of three numbers [x, y, z]");
             return new Vector3(v[0], v[1], v[2]);
         }
 
@@ -133,14 +125,15 @@ public static partial class GameDataReader
         public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType != JsonTokenType.String)
-                throw new JsonException("expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+                throw new ValueFault("expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            string text = reader.GetString()!;
             try
             {
-                return Color.FromHex(reader.GetString()!);
+                return Color.FromHex(text);
             }
-            catch (FormatException f)
+            catch (FormatException)
             {
-                throw new JsonException(f.Message);
+                throw new ValueFault($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", not \"{text}\"");
             }
         }
 

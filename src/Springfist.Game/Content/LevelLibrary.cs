@@ -1,3 +1,5 @@
+using System.Collections.ObjectModel;
+
 namespace quorvel.Scripts.Content;
 
 /// <summary>How strictly the level lists are checked.</summary>
@@ -30,7 +32,7 @@ public sealed class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly HashSet<string> KnownFighterKinds = new(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND };
+    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND });
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
@@ -44,15 +46,16 @@ public sealed class LevelLibrary
     /// <summary>A level list with its entries resolved.</summary>
     public sealed record LevelList(string File, bool IsDebug, LevelDefinition? DebugLevel, IReadOnlyList<LevelDefinition> Levels);
 
-    /// <summary>Kinds of hazard entries that a builder exists for.</summary>
-    public static ISet<string> KnownHazardKinds { get; } = new HashSet<string>(StringComparer.Ordinal);
+    private static State _state = new();
 
-    /// <summary>The poses an opponent may be given (those the fighter's animator has).</summary>
-    public static IReadOnlySet<int> KnownPoses { get; set; } = new HashSet<int> { 0, 1, 3, 4 };
+    /// <summary>The poses an opponent may be given (those the fighter's animator has); set by each session's start.</summary>
+    public static IReadOnlySet<int> KnownPoses { get => _state.KnownPoses; set => _state.KnownPoses = value; }
 
-    public static LevelLibrary Load(string dataRoot, LevelLoadOptions? options = null)
+    public static LevelLibrary Load(string dataRoot, LevelLoadOptions? options = null) =>
+        GameDataReader.Checked(dataRoot, () => LoadChecked(dataRoot, options ?? new LevelLoadOptions()));
+
+    private static LevelLibrary LoadChecked(string dataRoot, LevelLoadOptions options)
     {
-        options ??= new LevelLoadOptions();
         var reader = new Reader(dataRoot);
         var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
         var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);
@@ -243,5 +246,14 @@ public sealed class LevelLibrary
                 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
                 throw new GameDataException(file, field, $"'{name}' is not a plain file name");
         }
+    }
+
+    /// <summary>Gives the library the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>What one session's start has told the library.</summary>
+    private sealed class State
+    {
+        public IReadOnlySet<int> KnownPoses = new HashSet<int> { 0, 1, 3, 4 };
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
@@ -12,30 +13,25 @@ namespace quorvel.Scripts.Content;
 /// <summary>Turns an authored level into a level template: the level root with its set-up, the arena, trampolines and fighters.</summary>
 public sealed class LevelTemplates(AnimatorController poses, AnimatorController trampolineAnimation)
 {
-    private static readonly Dictionary<string, Action<Transform, HazardData>> HazardBuilders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, HazardValidator> HazardValidators = new(StringComparer.Ordinal);
+    // Every hazard kind a level file may name, with what places it and what checks its fields; fixed when the game is built.
+    private static readonly FrozenDictionary<string, Action<Transform, HazardData>> HazardBuilders = new Dictionary<string, Action<Transform, HazardData>>
+    {
+        [Hazards.BombHazard.KIND] = Hazards.BombHazard.Build,
+        [Hazards.GunHazard.KIND] = Hazards.GunHazard.Build,
+        [Pinata.PinataTemplate.KIND] = Pinata.PinataTemplate.Build,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    private static readonly FrozenDictionary<string, HazardValidator> HazardValidators = new Dictionary<string, HazardValidator>
+    {
+        [Hazards.BombHazard.KIND] = Hazards.BombHazard.Validate,
+        [Hazards.GunHazard.KIND] = Hazards.GunHazard.Validate,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Checks a hazard entry's own fields: <paramref name="field"/> is its path in the file ("hazards[0]").</summary>
     public delegate void HazardValidator(string file, string field, HazardData hazard, LevelFile level);
 
-    // The hazards the game ships with are known before any level list is read.
-    static LevelTemplates()
-    {
-        RegisterHazard(Hazards.BombHazard.KIND, Hazards.BombHazard.Build, Hazards.BombHazard.Validate);
-        RegisterHazard(Hazards.GunHazard.KIND, Hazards.GunHazard.Build, Hazards.GunHazard.Validate);
-    }
-
     /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
     public WeaponPosition? Grips { get; init; }
-
-    /// <summary>Makes a hazard kind available to level files; its builder places it under the level.</summary>
-    public static void RegisterHazard(string kind, Action<Transform, HazardData> builder, HazardValidator? validator = null)
-    {
-        HazardBuilders[kind] = builder;
-        if (validator is not null)
-            HazardValidators[kind] = validator;
-        LevelLibrary.KnownHazardKinds.Add(kind);
-    }
 
     /// <summary>Checks entry <paramref name="index"/> of a level file's hazards; throws naming the file and the field.</summary>
     public static void ValidateHazard(string file, int index, LevelFile level)

@@ -38,7 +38,8 @@ public static class PoseLibrary
     /// <summary>The pose a boss takes while it hides.</summary>
     public const int HIDING_POSE = 111;
 
-    public static AnimatorController Load(string dataRoot) => Build(File, GameDataReader.ReadFile<PosesFile>(dataRoot, File));
+    public static AnimatorController Load(string dataRoot) =>
+        GameDataReader.Checked(dataRoot, () => Build(File, GameDataReader.ReadFile<PosesFile>(dataRoot, File)));
 
     public static AnimatorController Build(string file, PosesFile data)
     {

@@ -10,45 +10,38 @@ public static class GameProperties
     public const float TIME_BEFORE_POSITION = 1f;
     public const float TIME_WITHOUT_POSE = 1f;
 
-    private static readonly EventList<Action> _startGame = new();
-    private static readonly EventList<Action> _pinataSuccess = new();
-    private static readonly EventList<Action> _pinataGold = new();
-    private static readonly EventList<Action> _pinataReward = new();
-    private static readonly EventList<Action> _levelChanged = new();
-    private static readonly EventList<Action> _soundChanged = new();
-    private static readonly EventList<Action> _equipmentShown = new();
-    private static readonly EventList<Action> _bonusSelected = new();
+    private static State _state = new();
 
     /// <summary>The current level's parameters; set by the level's set-up while the level object is created.</summary>
-    public static LevelProperties? LevelProperties;
+    public static LevelProperties? LevelProperties { get => _state.LevelProperties; set => _state.LevelProperties = value; }
     /// <summary>The camera that renders the current level; set by the level's set-up with the parameters.</summary>
-    public static Camera? cam;
+    public static Camera? cam { get => _state.Cam; set => _state.Cam = value; }
     /// <summary>The level object now loaded; set by the level manager.</summary>
-    public static Level? CurrentLevel;
-    public static bool IsSoundsActive;
-    public static float TimeBeforePosition = TIME_BEFORE_POSITION;
+    public static Level? CurrentLevel { get => _state.CurrentLevel; set => _state.CurrentLevel = value; }
+    public static bool IsSoundsActive { get => _state.IsSoundsActive; set => _state.IsSoundsActive = value; }
+    public static float TimeBeforePosition { get => _state.TimeBeforePosition; set => _state.TimeBeforePosition = value; }
     /// <summary>Seconds that the opponent's rotation and a punched fighter wait before they resume.</summary>
-    public static float TimeWithoutPose = TIME_WITHOUT_POSE;
+    public static float TimeWithoutPose { get => _state.TimeWithoutPose; set => _state.TimeWithoutPose = value; }
     /// <summary>The pose offered as a pinata reward, or -1 when the last draw found none.</summary>
-    public static int pose;
-    public static string? weaponName;
-    public static bool IsTutorialComplete;
+    public static int pose { get => _state.Pose; set => _state.Pose = value; }
+    public static string? weaponName { get => _state.WeaponName; set => _state.WeaponName = value; }
+    public static bool IsTutorialComplete { get => _state.IsTutorialComplete; set => _state.IsTutorialComplete = value; }
 
     /// <summary>
     /// A bomb is in play in the current level: switched on by the level's bomb controller, off again with every level
     /// load. The fighters' bomb-fight rules (no fly-back after a blow, no stagger of the one not struck) follow it, so
     /// a level flagged for bombs without one fights as an ordinary level.
     /// </summary>
-    public static bool IsBombFight;
+    public static bool IsBombFight { get => _state.IsBombFight; set => _state.IsBombFight = value; }
 
-    public static event Action StartGame { add => _startGame.Add(value); remove => _startGame.Remove(value); }
-    public static event Action PinataSuccess { add => _pinataSuccess.Add(value); remove => _pinataSuccess.Remove(value); }
-    public static event Action PinataGold { add => _pinataGold.Add(value); remove => _pinataGold.Remove(value); }
-    public static event Action PinataReward { add => _pinataReward.Add(value); remove => _pinataReward.Remove(value); }
-    public static event Action LevelChanged { add => _levelChanged.Add(value); remove => _levelChanged.Remove(value); }
-    public static event Action SoundChanged { add => _soundChanged.Add(value); remove => _soundChanged.Remove(value); }
-    public static event Action EquipmentShown { add => _equipmentShown.Add(value); remove => _equipmentShown.Remove(value); }
-    public static event Action BonusSelected { add => _bonusSelected.Add(value); remove => _bonusSelected.Remove(value); }
+    public static event Action StartGame { add => _state.StartGame.Add(value); remove => _state.StartGame.Remove(value); }
+    public static event Action PinataSuccess { add => _state.PinataSuccess.Add(value); remove => _state.PinataSuccess.Remove(value); }
+    public static event Action PinataGold { add => _state.PinataGold.Add(value); remove => _state.PinataGold.Remove(value); }
+    public static event Action PinataReward { add => _state.PinataReward.Add(value); remove => _state.PinataReward.Remove(value); }
+    public static event Action LevelChanged { add => _state.LevelChanged.Add(value); remove => _state.LevelChanged.Remove(value); }
+    public static event Action SoundChanged { add => _state.SoundChanged.Add(value); remove => _state.SoundChanged.Remove(value); }
+    public static event Action EquipmentShown { add => _state.EquipmentShown.Add(value); remove => _state.EquipmentShown.Remove(value); }
+    public static event Action BonusSelected { add => _state.BonusSelected.Add(value); remove => _state.BonusSelected.Remove(value); }
 
     public static float RotationSpeedPlayer => Current.rotationSpeedPlayer;
     public static float RotationSpeedEnemy => Current.rotationSpeedEnemy;
@@ -68,38 +61,48 @@ public static class GameProperties
     private static LevelProperties Current =>
         LevelProperties ?? throw new InvalidOperationException("No level parameters are current: level properties are read before any level was set up.");
 
-    public static void StartLevel() => _startGame.Raise();
-    public static void PinataAdsSuccess() => _pinataSuccess.Raise();
-    public static void PinataGoldSuccess() => _pinataGold.Raise();
-    public static void DeterminePinataReward() => _pinataReward.Raise();
+    public static void StartLevel() => _state.StartGame.Raise();
+    public static void PinataAdsSuccess() => _state.PinataSuccess.Raise();
+    public static void PinataGoldSuccess() => _state.PinataGold.Raise();
+    public static void DeterminePinataReward() => _state.PinataReward.Raise();
     public static void NewLevelLoaded()
     {
         IsBombFight = false;
-        _levelChanged.Raise();
+        _state.LevelChanged.Raise();
     }
-    public static void RandomiseBonus() => _equipmentShown.Raise();
-    public static void BonusSelectedInvoke() => _bonusSelected.Raise();
+    public static void RandomiseBonus() => _state.EquipmentShown.Raise();
+    public static void BonusSelectedInvoke() => _state.BonusSelected.Raise();
 
     public static void ChangeSoundsState()
     {
         IsSoundsActive = !IsSoundsActive;
         PlayerInfo.SetSoundsStatus(IsSoundsActive);
-        _soundChanged.Raise();
+        _state.SoundChanged.Raise();
     }
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners, the current level and the flags of one session.</summary>
+    private sealed class State
     {
-        foreach (var list in new[] { _startGame, _pinataSuccess, _pinataGold, _pinataReward, _levelChanged, _soundChanged, _equipmentShown, _bonusSelected })
-            list.Clear();
-        LevelProperties = null;
-        cam = null;
-        CurrentLevel = null;
-        IsSoundsActive = false;
-        TimeBeforePosition = TIME_BEFORE_POSITION;
-        TimeWithoutPose = TIME_WITHOUT_POSE;
-        pose = 0;
-        weaponName = null;
-        IsTutorialComplete = false;
-        IsBombFight = false;
+        public readonly EventList<Action> StartGame = new();
+        public readonly EventList<Action> PinataSuccess = new();
+        public readonly EventList<Action> PinataGold = new();
+        public readonly EventList<Action> PinataReward = new();
+        public readonly EventList<Action> LevelChanged = new();
+        public readonly EventList<Action> SoundChanged = new();
+        public readonly EventList<Action> EquipmentShown = new();
+        public readonly EventList<Action> BonusSelected = new();
+        public LevelProperties? LevelProperties;
+        public Camera? Cam;
+        public Level? CurrentLevel;
+        public bool IsSoundsActive;
+        public float TimeBeforePosition = TIME_BEFORE_POSITION;
+        public float TimeWithoutPose = TIME_WITHOUT_POSE;
+        public int Pose;
+        public string? WeaponName;
+        public bool IsTutorialComplete;
+        public bool IsBombFight;
     }
 }

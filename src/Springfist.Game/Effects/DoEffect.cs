@@ -6,31 +6,34 @@ namespace quorvel.Scripts.Effects;
 /// <summary>Static effect requests: write <see cref="Point"/>, then invoke the kind in one go.</summary>
 public static class DoEffect
 {
-    private static readonly EventList<Action> _pinataEffect = new();
-    private static readonly EventList<Action> _pinataGoldEffect = new();
-    private static readonly EventList<Action> _hitEffect = new();
-    private static readonly EventList<Action> _armorEffect = new();
-    private static readonly EventList<Action> _minionEffect = new();
+    private static State _state = new();
 
-    public static event Action PinataEffect { add => _pinataEffect.Add(value); remove => _pinataEffect.Remove(value); }
-    public static event Action PinataGoldEffect { add => _pinataGoldEffect.Add(value); remove => _pinataGoldEffect.Remove(value); }
-    public static event Action HitEffect { add => _hitEffect.Add(value); remove => _hitEffect.Remove(value); }
-    public static event Action ArmorEffect { add => _armorEffect.Add(value); remove => _armorEffect.Remove(value); }
-    public static event Action MinionEffect { add => _minionEffect.Add(value); remove => _minionEffect.Remove(value); }
+    public static event Action PinataEffect { add => _state.PinataEffect.Add(value); remove => _state.PinataEffect.Remove(value); }
+    public static event Action PinataGoldEffect { add => _state.PinataGoldEffect.Add(value); remove => _state.PinataGoldEffect.Remove(value); }
+    public static event Action HitEffect { add => _state.HitEffect.Add(value); remove => _state.HitEffect.Remove(value); }
+    public static event Action ArmorEffect { add => _state.ArmorEffect.Add(value); remove => _state.ArmorEffect.Remove(value); }
+    public static event Action MinionEffect { add => _state.MinionEffect.Add(value); remove => _state.MinionEffect.Remove(value); }
 
     /// <summary>The world position at which the next requested effect plays.</summary>
-    public static Vector3 Point;
+    public static Vector3 Point { get => _state.Point; set => _state.Point = value; }
 
-    public static void InvokeHitEffect() => _hitEffect.Raise();
-    public static void InvokeArmorEffect() => _armorEffect.Raise();
-    public static void InvokeMinionDisappear() => _minionEffect.Raise();
-    public static void InvokePinataEffect() => _pinataEffect.Raise();
-    public static void InvokePinataGoldEffect() => _pinataGoldEffect.Raise();
+    public static void InvokeHitEffect() => _state.HitEffect.Raise();
+    public static void InvokeArmorEffect() => _state.ArmorEffect.Raise();
+    public static void InvokeMinionDisappear() => _state.MinionEffect.Raise();
+    public static void InvokePinataEffect() => _state.PinataEffect.Raise();
+    public static void InvokePinataGoldEffect() => _state.PinataGoldEffect.Raise();
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners and the effect point of one session.</summary>
+    private sealed class State
     {
-        foreach (var list in new[] { _pinataEffect, _pinataGoldEffect, _hitEffect, _armorEffect, _minionEffect })
-            list.Clear();
-        Point = Vector3.Zero;
+        public readonly EventList<Action> PinataEffect = new();
+        public readonly EventList<Action> PinataGoldEffect = new();
+        public readonly EventList<Action> HitEffect = new();
+        public readonly EventList<Action> ArmorEffect = new();
+        public readonly EventList<Action> MinionEffect = new();
+        public Vector3 Point;
     }
 }

@@ -10,8 +10,10 @@ public static class SoundsManager
     public const string PUNCH = "punch";
     public const string HIT = "hit";
 
+    private static State _state = new();
+
     /// <summary>The live set-up component; requests before it exists play nothing.</summary>
-    public static SoundsSetUp? SetUp;
+    public static SoundsSetUp? SetUp { get => _state.SetUp; set => _state.SetUp = value; }
 
     public static void PlayGongSound() => SetUp?.Play(GONG);
     public static void PlayWinSound() => SetUp?.Play(WIN);
@@ -26,5 +28,12 @@ public static class SoundsManager
 
     public static void StopAllSounds() => SetUp?.StopAllSounds();
 
-    internal static void ResetForSession() => SetUp = null;
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The sound set-up of one session.</summary>
+    private sealed class State
+    {
+        public SoundsSetUp? SetUp;
+    }
 }

@@ -20,9 +20,7 @@ public sealed class EnemyRotation : StickmanRotation
     /// <summary>How much faster than its speed the opponent spins backwards after a hit.</summary>
     public const float HIT_SPIN_FACTOR = 1.5f;
 
-    public Transform? rotatePoint;
     public bool isHidden;
-    private Vector3 _rotatePointVector3;
     private bool _isRotationApproved;
     private bool _lastRotationEnded = true;
     private bool Hit;
@@ -93,10 +91,7 @@ public sealed class EnemyRotation : StickmanRotation
 
     private void Rotate()
     {
-        if (rotatePoint is null)
-            return;
-        _rotatePointVector3 = rotatePoint.Position;
-        Model.RotateAround(_rotatePointVector3, Transform.Forward, _direction * GameProperties.RotationSpeedEnemy * GameTime.DeltaTime);
+        TurnModel(_direction * GameProperties.RotationSpeedEnemy * GameTime.DeltaTime);
     }
 
     private static float RandomTime() => GameRandom.Range(GameProperties.MinRotationTime, GameProperties.MaxRotationTime);
@@ -151,10 +146,9 @@ public sealed class EnemyRotation : StickmanRotation
     protected override void OnPhysicsStep()
     {
         base.OnPhysicsStep();
-        if (!Hit || isHidden || rotatePoint is null)
+        if (!Hit || isHidden)
             return;
-        _rotatePointVector3 = rotatePoint.Position;
-        Model.RotateAround(_rotatePointVector3, Transform.Forward, speed * -HIT_SPIN_FACTOR * GameTime.DeltaTime);
+        TurnModel(speed * -HIT_SPIN_FACTOR * GameTime.DeltaTime);
     }
 
     protected override void OnContact(Contact contact)

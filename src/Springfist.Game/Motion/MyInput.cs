@@ -1,5 +1,4 @@
 using System.Numerics;
-using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
 using Springfist.Engine.Timing;
 
@@ -8,13 +7,13 @@ namespace quorvel.Scripts.Motion;
 /// <summary>The first touch as the steering reads it: its position, phase and its movement since the last frame.</summary>
 public static class MyInput
 {
-    static MyInput() => GameHost.RegisterSessionReset(Reset);
+    private static State _state = new();
 
     /// <summary>The first touch's movement since the previous frame in screen pixels as (x, y, 0), or zero.</summary>
-    public static Vector3 delta { get; private set; }
+    public static Vector3 delta => _state.Delta;
 
     /// <summary>The frame of the last <see cref="UpdateDelta"/>; -1 before the first.</summary>
-    public static int LastFrameUpdated = -1;
+    public static int LastFrameUpdated { get => _state.LastFrameUpdated; set => _state.LastFrameUpdated = value; }
 
     private static InputState Input => InputState.Current;
 
@@ -22,11 +21,12 @@ public static class MyInput
     public static void UpdateDelta()
     {
         int frame = GameTime.FrameCount;
-        if (LastFrameUpdated == frame)
+        var state = _state;
+        if (state.LastFrameUpdated == frame)
             return;
-        LastFrameUpdated = frame;
+        state.LastFrameUpdated = frame;
         var input = Input;
-        delta = input.TouchCount > 0 ? ToVector3(input.GetTouch(0).DeltaPosition) : Vector3.Zero;
+        state.Delta = input.TouchCount > 0 ? ToVector3(input.GetTouch(0).DeltaPosition) : Vector3.Zero;
     }
 
     /// <summary>True when the first touch went down this frame; <paramref name="point"/> is its position (zero without a touch).</summary>
@@ -71,9 +71,13 @@ public static class MyInput
 
     private static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);
 
-    private static void Reset()
+    /// <summary>Gives the steering's input the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>What the first touch did in the last frame read this session.</summary>
+    private sealed class State
     {
-        delta = Vector3.Zero;
-        LastFrameUpdated = -1;
+        public Vector3 Delta;
+        public int LastFrameUpdated = -1;
     }
 }

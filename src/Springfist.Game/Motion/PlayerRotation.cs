@@ -13,20 +13,13 @@ namespace quorvel.Scripts.Motion;
 /// Steering by finger gestures: a held finger moving sideways (once it is older than a moment) rolls the model; every
 /// trampoline landing throws the model into a random tumble until the player steers for the first time in a game.
 /// </summary>
-public sealed class PlayerRotation : Behaviour
+public sealed class PlayerRotation : StickmanRotation
 {
     /// <summary>A finger must be down this long before it steers, so a tap does not jerk the model.</summary>
     public const float MIN_FINGER_AGE = 0.15f;
 
-    public Transform? rotatePoint;
-    public Transform? _modelTransform;
-    private Vector3 _rotatePointVector3;
     private bool _isRotationApproved;
     private bool _isCurrentlyRotating;
-    private bool _isPreviousRotationEnded;
-    private bool _randomRotationEnabled;
-    private Tween? rotation;
-    private Routine? waitBeforeRandomRotation;
 
     /// <summary>Degrees per world unit of finger movement per physics step.</summary>
     public float multiplier = 100f;
@@ -38,8 +31,6 @@ public sealed class PlayerRotation : Behaviour
     private Level? _level;
     private InputState? _input;
 
-    public bool IsTumbling => rotation is { IsActive: true };
-
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
@@ -49,25 +40,21 @@ public sealed class PlayerRotation : Behaviour
         GameProperties.StartGame += EnableRotation;
         _finger = null;
         CameraDistance = GameProperties.cam?.Transform.Position.Z ?? 0f;
+        PrepareTumble();
     }
 
     private void EnableRotation()
     {
-        _input ??= GameObject.Scene!.Host.Input;
-        _input.FingerDown += FingerDown;
-        _input.FingerUp += FingerUp;
-        _input.FingerUpdate += IsHolding;
+        // A second game start must not hear every finger twice.
+        if (_input is null)
+        {
+            _input = GameObject.Scene!.Host.Input;
+            _input.FingerDown += FingerDown;
+            _input.FingerUp += FingerUp;
+            _input.FingerUpdate += IsHolding;
+        }
         _isRotationApproved = true;
-        _isPreviousRotationEnded = false;
-        _randomRotationEnabled = true;
-        waitBeforeRandomRotation = StartRoutine(WaitBeforeRandomRotation());
-    }
-
-    private IEnumerator<Wait?> WaitBeforeRandomRotation()
-    {
-        yield return Wait.Seconds(PlayerRotationMobile.TUMBLE_TIME);
-        _isPreviousRotationEnded = true;
-        _randomRotationEnabled = true;
+        TumblesEnabled = true;
     }
 
     private void FingerDown(Finger finger) => isFingerHeld = true;
@@ -82,7 +69,7 @@ public sealed class PlayerRotation : Behaviour
         if (isFingerHeld && fingerPos.X != 0f)
         {
             _isCurrentlyRotating = true;
-            _randomRotationEnabled = false;
+            TumblesEnabled = false;
             _finger = finger;
         }
         else
@@ -95,17 +82,10 @@ public sealed class PlayerRotation : Behaviour
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (_isRotationApproved && _isCurrentlyRotating && _finger is not null)
-            DoRotate(fingerPos);
-    }
-
-    private void DoRotate(Vector3 position)
-    {
-        if (_finger is null || _finger.Age <= MIN_FINGER_AGE || rotatePoint is null || _modelTransform is null)
+        if (!_isRotationApproved || !_isCurrentlyRotating || _finger is null || _finger.Age <= MIN_FINGER_AGE)
             return;
-        rotation?.Kill();
-        _rotatePointVector3 = rotatePoint.Position;
-        _modelTransform.RotateAround(_rotatePointVector3, Transform.Forward, -(position.X * multiplier * GameTime.FixedDeltaTime));
+        CutTumble();
+        TurnModel(-(fingerPos.X * multiplier * GameTime.FixedDeltaTime));
     }
 
     protected override void OnContact(Contact contact)
@@ -114,33 +94,21 @@ public sealed class PlayerRotation : Behaviour
         if (!contact.OtherObject.CompareTag(Bounce.TRAMPOLINE_TAG))
             return;
         _isCurrentlyRotating = false;
-        _isPreviousRotationEnded = true;
         _finger = null;
         fingerPos = Vector3.Zero;
-        rotation?.Kill();
-        if (_modelTransform is not null)
-            Tweens.Kill(_modelTransform);
-        DoRandomRotate();
+        Tumble();
     }
 
-    private void DoRandomRotate()
-    {
-        if (!_isPreviousRotationEnded || !_randomRotationEnabled || _modelTransform is null)
-            return;
-        _isPreviousRotationEnded = false;
-        int a = GameRandom.Range(-180, 180);
-        float sign = GameRandom.Value > 0.5f ? 1f : -1f;
-        rotation = _modelTransform.TweenLocalRotation(new Vector3(0f, 0f, a * sign), PlayerRotationMobile.TUMBLE_TIME, RotateMode.Shortest)
-            .OnComplete(() => _isPreviousRotationEnded = true);
-    }
+    /// <summary>A landing's tumble rolls to any whole degree of the full turn, small rolls included.</summary>
+    protected override float TumbleAngle() => GameRandom.Range(-180, 180);
 
     private void DisableRotation() => _isRotationApproved = false;
 
-    /// <summary>Allows tumbles again after the start-of-game calm.</summary>
-    public void StartRandomRotation()
+    public override void RotateEnabled(bool value) => _isRotationApproved = value;
+
+    /// <summary>The gesture steering has no steady turning to approve.</summary>
+    public override void RotationIsApproved()
     {
-        _randomRotationEnabled = true;
-        waitBeforeRandomRotation = StartRoutine(WaitBeforeRandomRotation());
     }
 
     protected override void OnDestroyed()
@@ -155,9 +123,7 @@ public sealed class PlayerRotation : Behaviour
         if (_level is not null)
             _level.OnLevelCompleted -= DisableRotation;
         GameProperties.StartGame -= EnableRotation;
-        StopAllRoutines();
-        waitBeforeRandomRotation = null;
-        if (_modelTransform is not null)
-            Tweens.Kill(_modelTransform);
+        if (StickmanModel is not null)
+            Tweens.Kill(StickmanModel);
     }
 }

@@ -37,7 +37,9 @@ public sealed class Pinata : Behaviour
     private Action? _show;
 
     /// <summary>The pinata of the level now loaded, or null when the level has none.</summary>
-    public static Pinata? Current { get; private set; }
+    private static State _state = new();
+
+    public static Pinata? Current { get => _state.Current; private set => _state.Current = value; }
 
     /// <summary>A pinata hangs in the level now loaded: the fighters' blows on each other then take no health.</summary>
     public static bool IsInPlay => Current is { IsAlive: true };
@@ -54,11 +56,8 @@ public sealed class Pinata : Behaviour
     public bool IsGameStarted => _isGameStarted;
     public bool IsBroken { get; private set; }
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Every host the process creates starts without a pinata, the first one included.")]
-    internal static void RegisterReset() => Springfist.Engine.Hosting.GameHost.RegisterSessionReset(ResetForSession);
-
-    internal static void ResetForSession() => Current = null;
+    /// <summary>Starts a session without a pinata; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
 
     protected override void OnCreated()
     {
@@ -199,5 +198,11 @@ public sealed class Pinata : Behaviour
         if (away.LengthSquared() < 1e-6f)
             return;
         body.Velocity += Vector3.Normalize(away) * SWING_SPEED;
+    }
+
+    /// <summary>The pinata of one session's level now loaded.</summary>
+    private sealed class State
+    {
+        public Pinata? Current;
     }
 }

@@ -1,6 +1,5 @@
 using quorvel.Scripts.Effects;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
@@ -31,11 +30,6 @@ public static class PinataTemplate
 
     public static int PinataLayer { get; } = LayerNames.Register(PINATA_LAYER, 12);
     public static int RopeLayer { get; } = LayerNames.Register(ROPE_LAYER, 13);
-
-#pragma warning disable CA2255 // The level files are read before any of the game's types would be touched.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => LevelTemplates.RegisterHazard(KIND, Build);
 
     private static readonly Color[] Party = [Color.FromHex("#FF5DA2"), Color.FromHex("#FFD23F"), Color.FromHex("#3BCEAC"), Color.FromHex("#2F7DE1"), Color.FromHex("#FF8C42")];
     private static readonly Color[] Golden = [Color.FromHex("#F4C430"), Color.FromHex("#FFE27A"), Color.FromHex("#E0A21B"), Color.FromHex("#FFF1B8"), Color.FromHex("#C98F1E")];

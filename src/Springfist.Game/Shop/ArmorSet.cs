@@ -1,3 +1,4 @@
+using System.Collections.ObjectModel;
 using quorvel.Scripts.Combat;
 using Springfist.Engine;
 
@@ -19,14 +20,14 @@ public sealed class ArmorSet : Behaviour
     public Dictionary<int, bool>? disabledArmor;
     private bool _isEnemy;
 
-    private static readonly Dictionary<string, int> PlayerIndex = new(StringComparer.Ordinal)
+    private static readonly ReadOnlyDictionary<string, int> PlayerIndex = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["head"] = HELMET,
         ["spine"] = VEST,
         ["spine.002"] = VEST,
-    };
+    }.AsReadOnly();
 
-    private static readonly Dictionary<string, int> EnemyIndex = new(StringComparer.Ordinal)
+    private static readonly ReadOnlyDictionary<string, int> EnemyIndex = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["head"] = 2,
         ["spine"] = 5,
@@ -39,7 +40,7 @@ public sealed class ArmorSet : Behaviour
         ["forearm.L"] = 0,
         ["upper_arm.R"] = 1,
         ["forearm.R"] = 1,
-    };
+    }.AsReadOnly();
 
     public bool IsEnemy => _isEnemy;
 

@@ -64,7 +64,6 @@ public sealed class DataLoader : Behaviour
 
     public void LoadData()
     {
-        Weapon.Initialise();
         PlayerInfo.AllAccessory = [];
         PlayerInfo.AllPoses = [];
         PlayerInfo.AllWeapons = [];

@@ -48,35 +48,31 @@ public static class PlayerInfo
 
     private static readonly int[] RewardPoseCandidates = [1, 3, 4];
 
-    private static readonly EventList<Action> _accessoriesUpdated = new();
-    private static readonly EventList<Action> _weaponsUpdated = new();
-    private static readonly EventList<Action> _posesUpdated = new();
-    private static readonly EventList<Action> _moneyUpdated = new();
-    private static readonly EventList<Action> _playerInfoLoaded = new();
+    private static State _state = new();
 
     /// <summary>Every weapon name ("axe", "wood_stick", "gun", "baton"); filled by the inventory loader.</summary>
-    public static List<string> AllWeapons = [];
+    public static List<string> AllWeapons { get => _state.AllWeapons; set => _state.AllWeapons = value; }
     /// <summary>The pose number of every pose-shop item, in shop order; filled by the inventory loader.</summary>
-    public static List<int> AllPoses = [];
+    public static List<int> AllPoses { get => _state.AllPoses; set => _state.AllPoses = value; }
     /// <summary>The name of every hat-shop item, in shop order; filled by the inventory loader.</summary>
-    public static List<string> AllAccessory = [];
+    public static List<string> AllAccessory { get => _state.AllAccessory; set => _state.AllAccessory = value; }
     /// <summary>The equipment the player's fighter wears now; the bonus roll avoids these.</summary>
-    public static List<BonusSystem.RowElementType> Bonuses = [];
-    public static int CurrentPose;
-    public static int CurrentMoney;
+    public static List<BonusSystem.RowElementType> Bonuses { get => _state.Bonuses; set => _state.Bonuses = value; }
+    public static int CurrentPose { get => _state.CurrentPose; set => _state.CurrentPose = value; }
+    public static int CurrentMoney { get => _state.CurrentMoney; set => _state.CurrentMoney = value; }
     /// <summary>Net money moved on the equipment screen before the current level; undone if the level is lost.</summary>
-    public static int CurrentCash;
-    public static string? CurrentAccessory;
-    public static string? CurrentWeapon;
-    public static bool WeaponSelected;
+    public static int CurrentCash { get => _state.CurrentCash; set => _state.CurrentCash = value; }
+    public static string? CurrentAccessory { get => _state.CurrentAccessory; set => _state.CurrentAccessory = value; }
+    public static string? CurrentWeapon { get => _state.CurrentWeapon; set => _state.CurrentWeapon = value; }
+    public static bool WeaponSelected { get => _state.WeaponSelected; set => _state.WeaponSelected = value; }
     /// <summary>The pose of the last pose draw, or -1 when it found none.</summary>
-    public static int previous;
+    public static int previous { get => _state.Previous; set => _state.Previous = value; }
 
-    public static event Action AccessoriesUpdated { add => _accessoriesUpdated.Add(value); remove => _accessoriesUpdated.Remove(value); }
-    public static event Action WeaponsUpdated { add => _weaponsUpdated.Add(value); remove => _weaponsUpdated.Remove(value); }
-    public static event Action PosesUpdated { add => _posesUpdated.Add(value); remove => _posesUpdated.Remove(value); }
-    public static event Action MoneyUpdated { add => _moneyUpdated.Add(value); remove => _moneyUpdated.Remove(value); }
-    public static event Action PlayerInfoLoaded { add => _playerInfoLoaded.Add(value); remove => _playerInfoLoaded.Remove(value); }
+    public static event Action AccessoriesUpdated { add => _state.AccessoriesUpdated.Add(value); remove => _state.AccessoriesUpdated.Remove(value); }
+    public static event Action WeaponsUpdated { add => _state.WeaponsUpdated.Add(value); remove => _state.WeaponsUpdated.Remove(value); }
+    public static event Action PosesUpdated { add => _state.PosesUpdated.Add(value); remove => _state.PosesUpdated.Remove(value); }
+    public static event Action MoneyUpdated { add => _state.MoneyUpdated.Add(value); remove => _state.MoneyUpdated.Remove(value); }
+    public static event Action PlayerInfoLoaded { add => _state.PlayerInfoLoaded.Add(value); remove => _state.PlayerInfoLoaded.Remove(value); }
 
     public static string WeaponKey(string? itemName) => WEAPON_PREFIX + itemName;
     public static string WeaponVideoKey(string? itemName) => WEAPON_PREFIX + itemName + VIDEO_SUFFIX;
@@ -90,7 +86,7 @@ public static class PlayerInfo
     public static void UpdatePlayerMoney()
     {
         CurrentMoney = GetPlayerMoney();
-        _moneyUpdated.Raise();
+        _state.MoneyUpdated.Raise();
     }
 
     /// <summary>Adds <paramref name="value"/> (negative charges); callers check that the balance covers a charge.</summary>
@@ -99,7 +95,7 @@ public static class PlayerInfo
         // A balance at either end of the int range stays there instead of wrapping to the other end.
         CurrentMoney = (int)Math.Clamp((long)CurrentMoney + value, int.MinValue, int.MaxValue);
         Write(MONEY, CurrentMoney);
-        _moneyUpdated.Raise();
+        _state.MoneyUpdated.Raise();
     }
 
     // Weapons
@@ -122,7 +118,7 @@ public static class PlayerInfo
             Write(WeaponKey(itemName), WEAPON_NOT_EQUIPPED);
         }
         UpdateOtherWeapons(itemName);
-        _weaponsUpdated.Raise();
+        _state.WeaponsUpdated.Raise();
     }
 
     public static void UpdateOtherWeapons(string isCurrent)
@@ -138,7 +134,7 @@ public static class PlayerInfo
     public static void SetWeaponVideo(string itemName, int videoCount)
     {
         Write(WeaponVideoKey(itemName), videoCount);
-        _weaponsUpdated.Raise();
+        _state.WeaponsUpdated.Raise();
     }
 
     /// <summary>Whether the weapon named by <see cref="GameProperties.weaponName"/> is in state 0.</summary>
@@ -157,7 +153,7 @@ public static class PlayerInfo
     public static void SetPose(int poseNumber, int value)
     {
         Write(PoseKey(poseNumber), value);
-        _posesUpdated.Raise();
+        _state.PosesUpdated.Raise();
     }
 
     /// <summary>Marks the pose selected without demoting others or raising anything (inventory preparation only).</summary>
@@ -175,7 +171,7 @@ public static class PlayerInfo
             Write(PoseKey(pose), POSE_SELECTED);
             UpdateOtherPoses(pose);
         }
-        _posesUpdated.Raise();
+        _state.PosesUpdated.Raise();
     }
 
     public static void UpdateOtherPoses(int isCurrent)
@@ -221,7 +217,7 @@ public static class PlayerInfo
     public static void SetAccessoryStatus(string itemName, int value)
     {
         Write(itemName, value);
-        _accessoriesUpdated.Raise();
+        _state.AccessoriesUpdated.Raise();
     }
 
     public static void SetAccessorySelected(string itemName, bool isSelected)
@@ -236,7 +232,7 @@ public static class PlayerInfo
             Write(itemName, HAT_OWNED);
         }
         UpdateOtherAccessory(itemName);
-        _accessoriesUpdated.Raise();
+        _state.AccessoriesUpdated.Raise();
     }
 
     public static void UpdateOtherAccessory(string isCurrent)
@@ -317,7 +313,7 @@ public static class PlayerInfo
 
     public static void SaveInfo(string itemName, int value) => Write(itemName, value);
 
-    public static void PlayerInfoIsLoaded() => _playerInfoLoaded.Raise();
+    public static void PlayerInfoIsLoaded() => _state.PlayerInfoLoaded.Raise();
 
     private static void Write(string key, int value)
     {
@@ -327,20 +323,27 @@ public static class PlayerInfo
 
     private static string SaveFileName() => GameHost.Current?.Preferences.FilePath ?? "the preference store";
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners and the loaded inventory of one session.</summary>
+    private sealed class State
     {
-        foreach (var list in new[] { _accessoriesUpdated, _weaponsUpdated, _posesUpdated, _moneyUpdated, _playerInfoLoaded })
-            list.Clear();
-        AllWeapons = [];
-        AllPoses = [];
-        AllAccessory = [];
-        Bonuses = [];
-        CurrentPose = 0;
-        CurrentMoney = 0;
-        CurrentCash = 0;
-        CurrentAccessory = null;
-        CurrentWeapon = null;
-        WeaponSelected = false;
-        previous = 0;
+        public readonly EventList<Action> AccessoriesUpdated = new();
+        public readonly EventList<Action> WeaponsUpdated = new();
+        public readonly EventList<Action> PosesUpdated = new();
+        public readonly EventList<Action> MoneyUpdated = new();
+        public readonly EventList<Action> PlayerInfoLoaded = new();
+        public List<string> AllWeapons = [];
+        public List<int> AllPoses = [];
+        public List<string> AllAccessory = [];
+        public List<BonusSystem.RowElementType> Bonuses = [];
+        public int CurrentPose;
+        public int CurrentMoney;
+        public int CurrentCash;
+        public string? CurrentAccessory;
+        public string? CurrentWeapon;
+        public bool WeaponSelected;
+        public int Previous;
     }
 }

@@ -58,7 +58,7 @@ public sealed class ShopCatalogue : IPoseCatalogue, IHatCatalogue
     public IEnumerable<string> HatNames => Hats.Select(h => h.name);
 
     public static ShopCatalogue Load(string dataRoot, IReadOnlySet<int>? knownPoses = null) =>
-        From(GameDataReader.ReadFile<ShopFile>(dataRoot, FILE), knownPoses);
+        GameDataReader.Checked(dataRoot, () => From(GameDataReader.ReadFile<ShopFile>(dataRoot, FILE), knownPoses));
 
     public static ShopCatalogue From(ShopFile file, IReadOnlySet<int>? knownPoses = null)
     {

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace quorvel.Scripts.Shop;
 
 /// <summary>Which hand holds each weapon in each pose: one map per weapon row, from pose number to "left" or "right".</summary>
@@ -17,12 +19,10 @@ public static class Weapon
     /// <summary>The poses a fighter can hold.</summary>
     public static readonly int[] Poses = [0, 1, 3, 4];
 
-    /// <summary>Built when the class is first used and again by <see cref="Initialise"/>, so a placement never meets an empty table.</summary>
-    public static List<Dictionary<int, string>> poseHand = Build();
+    /// <summary>The hand of each weapon row and pose; a fixed table that no session changes.</summary>
+    public static readonly IReadOnlyList<IReadOnlyDictionary<int, string>> poseHand = Build();
 
-    public static void Initialise() => poseHand = Build();
-
-    private static List<Dictionary<int, string>> Build() =>
+    private static IReadOnlyDictionary<int, string>[] Build() =>
     [
         Row(LEFT, RIGHT, LEFT, RIGHT),
         Row(LEFT, LEFT, RIGHT, LEFT),
@@ -43,6 +43,6 @@ public static class Weapon
         _ => null,
     };
 
-    private static Dictionary<int, string> Row(string pose0, string pose1, string pose3, string pose4) =>
-        new() { [0] = pose0, [1] = pose1, [3] = pose3, [4] = pose4 };
+    private static FrozenDictionary<int, string> Row(string pose0, string pose1, string pose3, string pose4) =>
+        new Dictionary<int, string> { [0] = pose0, [1] = pose1, [3] = pose3, [4] = pose4 }.ToFrozenDictionary();
 }

@@ -17,10 +17,12 @@ public sealed class WeaponPosition
     public Dictionary<string, Dictionary<int, Vector3>> weaponsRotation = [];
 
     /// <summary>Reads and checks the grip file under <paramref name="dataRoot"/>.</summary>
-    public static WeaponPosition Load(string dataRoot) => FromData(FILE, GameDataReader.ReadFile<Data>(dataRoot, FILE));
+    public static WeaponPosition Load(string dataRoot) =>
+        GameDataReader.Checked(dataRoot, () => FromData(FILE, GameDataReader.ReadFile<Data>(dataRoot, FILE)));
 
     /// <summary>Reads and checks grip data given as text; <paramref name="file"/> names it in messages.</summary>
-    public static WeaponPosition Parse(string file, string json) => FromData(file, GameDataReader.Parse<Data>(file, json));
+    public static WeaponPosition Parse(string file, string json) =>
+        GameDataReader.CheckedText(json, () => FromData(file, GameDataReader.Parse<Data>(file, json)));
 
     private static WeaponPosition FromData(string file, Data data)
     {

@@ -28,6 +28,9 @@ internal static class DesktopProcess
     /// <summary>Runs the game with these arguments, its output collected.</summary>
     public static Task<Result> RunAsync(params string[] args) => Task.Run(() => Run(Dotnet, [GameDll, .. args], static _ => { }));
 
+    /// <summary>Runs a copy of the game (<paramref name="gameDll"/>) with these arguments.</summary>
+    public static Task<Result> RunCopyAsync(string gameDll, params string[] args) => Task.Run(() => Run(Dotnet, [gameDll, .. args], static _ => { }));
+
     /// <summary>Runs the game with the environment edited first.</summary>
     public static Result Run(Action<IDictionary<string, string?>> environment, params string[] args) =>
         Run(Dotnet, [GameDll, .. args], environment);

@@ -23,8 +23,7 @@ public sealed class PairTableTests
             balls.Add(ball);
         }
         host.RunFrames(3);
-        var tree = world.JitterWorld.DynamicTree;
-        var (crowdedSlots, crowdedPairs) = tree.HashSetInfo;
+        var (crowdedSlots, crowdedPairs) = world.PairTable;
         Assert.True(crowdedPairs > 100, $"only {crowdedPairs} pairs in the heap");
         Assert.True(crowdedSlots < 16384, "the table was not trimmed below Jitter's default size");
 
@@ -32,13 +31,13 @@ public sealed class PairTableTests
             balls[i].Transform.Position = new Vector3(40f * i, 0f, 0f);
         host.RunFrames(60);
 
-        var (slots, pairs) = tree.HashSetInfo;
+        var (slots, pairs) = world.PairTable;
         Assert.True(pairs < crowdedPairs / 4, $"{pairs} pairs left of {crowdedPairs}");
         // Trimmed to the quiet moment, the next heap would make Jitter regrow a 16384-slot table.
         Assert.True(slots >= crowdedSlots, $"the table shrank from {crowdedSlots} to {slots} slots a second after the crowd parted");
 
         // A minute later the table no longer holds room for a crowd that is long gone (every step walks all of it).
         host.RunFrames(3600);
-        Assert.True(tree.HashSetInfo.TotalSize < crowdedSlots, $"the table still has {tree.HashSetInfo.TotalSize} slots");
+        Assert.True(world.PairTable.Slots < crowdedSlots, $"the table still has {world.PairTable.Slots} slots");
     }
 }

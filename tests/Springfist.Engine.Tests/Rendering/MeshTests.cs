@@ -66,13 +66,18 @@ public sealed class MeshTests
     public void A_deferred_mesh_is_built_once_by_its_first_reader_and_then_has_the_built_geometry()
     {
         int built = 0;
+        // Held until the checks of the unbuilt mesh are done: once another test has asked for background building,
+        // the thread pool may start on any new deferred mesh at once.
+        using var gate = new ManualResetEventSlim();
         var mesh = Mesh.Deferred("Later", () =>
         {
+            gate.Wait();
             Interlocked.Increment(ref built);
             return new Mesh("Made", [Vector3.Zero, Vector3.UnitY, new Vector3(2f, 0f, 0f)], [0, 1, 2]);
         });
         Assert.False(mesh.IsBuilt);
         Assert.Equal("Later (not built yet)", mesh.ToString());
+        gate.Set();
 
         var counts = new int[8];
         Parallel.For(0, counts.Length, i => counts[i] = mesh.VertexCount);

@@ -52,7 +52,7 @@ public sealed class EquipmentDataTests
         Assert.Equal(File, e.File);
         Assert.StartsWith(field, e.Field);
         Assert.Contains(problem, e.Problem);
-        Assert.StartsWith($"{File}: {field}", e.Message);
+        Assert.StartsWith($"{File}: field '{field}", e.Message);
     }
 
     [Fact]

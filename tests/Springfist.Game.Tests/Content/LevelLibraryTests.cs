@@ -1,3 +1,4 @@
+using System.Globalization;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Content;
 
@@ -135,7 +136,96 @@ public sealed class LevelLibraryTests : IDisposable
         Write(file, json);
         var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
         Assert.Equal((expectedFile, expectedField), (e.File, e.Field));
-        Assert.StartsWith($"{expectedFile}: {expectedField}: ", e.Message);
+        Assert.StartsWith($"{expectedFile}: field '{expectedField}'", e.Message);
+    }
+
+    // Whole messages: each part comes from the reader's path and position or from our own words, so nothing in them
+    // changes with the runtime's version or language. The culture is switched to one with a decimal comma as well.
+    public static TheoryData<string, string, string> FaultMessages => new()
+    {
+        { "wrong type", """
+            {
+              "layout": "duel",
+              "properties": {
+                "flyTime": "fast"
+              }
+            }
+            """, "Levels/two.json: field 'properties.flyTime' (line 4, column 5): expected a number, not the text \"fast\"" },
+        { "whole number", """
+            { "layout": "duel",
+              "properties": { "EnemyPoseNumber": 3.5 } }
+            """, "Levels/two.json: field 'properties.EnemyPoseNumber' (line 2, column 19): expected a whole number, not 3.5" },
+        { "missing required field", """
+            {
+              "properties": {}
+            }
+            """, "Levels/two.json: field 'layout' (line 1, column 1): this field is required" },
+        { "missing required field inside", """
+            { "layout": "duel",
+              "properties": { "skyBox": { "top": "#000000" } } }
+            """, "Levels/two.json: field 'properties.skyBox.horizon' (line 2, column 19): this field is required" },
+        { "misspelt field", """
+            { "layout": "duel",
+              "properties": { "trampolineFroce": 13 } }
+            """, "Levels/two.json: field 'properties.trampolineFroce' (line 2, column 19): unknown field (did you mean 'trampolineForce'?)" },
+        { "bad syntax", """
+            {
+              "layout": "duel"
+              "palette": "dusk"
+            }
+            """, """Levels/two.json: field 'layout' (line 3, column 3): not valid JSON here: '"palette": "dusk"'""" },
+        { "misspelt literal", """
+            { "layout": "duel", "properties": { "IsBoss": ture } }
+            """, "Levels/two.json: field 'properties.IsBoss' (line 1, column 47): not valid JSON here: 'ture } }'" },
+        { "trailing garbage", """
+            { "layout": "duel" }
+            }
+            """, "Levels/two.json (line 2, column 1): more text after the end of the data: '}'" },
+        { "cut short", """
+            { "layout": "duel", "properties": { "enemyHp": 80
+            """, "Levels/two.json: field 'properties.enemyHp' (line 1, column 50): the text ends before every '{' and '[' is closed" },
+        { "unknown kind", """
+            {
+              "layout": "duel",
+              "hazards": [
+                { "kind": "Volcano" }
+              ]
+            }
+            """, "Levels/two.json: field 'hazards[0].kind' (line 4, column 7): 'Volcano' is not a known hazard (bomb, gun, pinata)" },
+        { "hazard's own field", """
+            { "layout": "duel", "properties": { "IsBomb": true, "IsPinata": true, "distanceBetweenPlayerAndEnemy": 1.8 },
+              "hazards": [
+                { "kind": "bomb", "position": [0, 10, 0],
+                  "timeBeforeSpawn": "soon" } ] }
+            """, "Levels/two.json: field 'hazards[0].timeBeforeSpawn' (line 4, column 7): expected a number, not the text \"soon\"" },
+        // Columns count characters: the two letters before the fault take two bytes each.
+        { "column after wide letters", """
+            { "name": "Größe", "layout": 5 }
+            """, "Levels/two.json: field 'layout' (line 1, column 20): expected a text in quotes, not 5" },
+        { "check after reading", """
+            { "layout": "duel",
+              "properties": {
+                "enemyHp": 80, "minEnemyRotationTime": -0.5 } }
+            """, "Levels/two.json: field 'properties.minEnemyRotationTime' (line 3, column 20): must lie between 0 and 60 (seconds), not -0.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultMessages))]
+    public void A_fault_message_names_the_file_field_line_and_column_in_our_own_words(string fault, string json, string message)
+    {
+        WriteValidSet();
+        Write("Levels/two.json", json);
+        var (culture, uiCulture) = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("de-DE");
+            var e = Assert.Throws<GameDataException>(() => LevelLibrary.Load(_root, HandMade));
+            Assert.True(message == e.Message, $"{fault}: {e.Message}");
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = (culture, uiCulture);
+        }
     }
 
     [Theory]

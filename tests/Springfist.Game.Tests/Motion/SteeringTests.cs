@@ -233,7 +233,7 @@ public sealed class GestureSteeringTests : GameTest
         pivot.Transform.SetParent(root.Transform, false);
         _model = new GameObject("Model").Transform;
         _model.SetParent(root.Transform, false);
-        root.AddComponent(new PlayerRotation { rotatePoint = pivot.Transform, _modelTransform = _model, multiplier = 100f });
+        root.AddComponent(new PlayerRotation { rotatePoint = pivot.Transform, StickmanModel = _model, multiplier = 100f });
         Host.RunFrames(1);
         GameProperties.StartLevel();
     }
@@ -260,5 +260,35 @@ public sealed class GestureSteeringTests : GameTest
             young += 1f / 60f;
         }
         Assert.Equal(expectedRoll, Roll, 2);
+    }
+}
+
+public sealed class GestureLandingTests : GameTest
+{
+    [Fact]
+    public void Each_landing_throws_the_model_into_a_tumble_to_a_whole_degree_of_the_full_turn()
+    {
+        GameProperties.LevelProperties = new LevelProperties();
+        var floor = new GameObject("Trampoline") { Tag = Bounce.TRAMPOLINE_TAG };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent(new Springfist.Engine.Physics.BoxCollider { Size = new Vector3(10f, 1f, 10f) });
+        var root = new GameObject("Player");
+        root.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        root.AddComponent(new Springfist.Engine.Physics.Rigidbody());
+        root.AddComponent(new Springfist.Engine.Physics.SphereCollider { Radius = 0.25f });
+        var pivot = new GameObject("Rotate Point");
+        pivot.Transform.SetParent(root.Transform, false);
+        var model = new GameObject("Model").Transform;
+        model.SetParent(root.Transform, false);
+        root.AddComponent(new PlayerRotation { rotatePoint = pivot.Transform, StickmanModel = model });
+        Host.RunFrames(1);
+        GameProperties.StartLevel();
+
+        Host.Advance(2f);
+
+        float roll = MathUtil.DeltaAngle(0f, model.LocalEulerAngles.Z);
+        Assert.NotEqual(0f, roll);
+        // A roll drawn from a float range would all but never land on a whole degree.
+        Assert.Equal(MathF.Round(roll), roll, 2);
     }
 }

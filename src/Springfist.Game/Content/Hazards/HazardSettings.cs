@@ -29,6 +29,8 @@ public static class HazardSettings
         }
         catch (GameDataException e)
         {
+            // The place is left out: it would be one in the rebuilt entry, not in the file. The level loader finds
+            // the field in the file itself.
             throw new GameDataException(file, e.Field.Length == 0 ? field : $"{field}.{e.Field}", e.Problem);
         }
     }

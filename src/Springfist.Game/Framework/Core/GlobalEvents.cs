@@ -3,22 +3,17 @@ namespace Kettlewick;
 /// <summary>The common base of the typed event channels, so that the registry can hold them all.</summary>
 public class GlobalEvents
 {
-    internal virtual void ClearSubscribers()
-    {
-    }
 }
 
 /// <summary>
-/// A typed static channel: one channel object per payload type, created on first use. Subscriptions replace the list by
-/// plain assignment, so they belong on the main thread.
+/// A typed static channel: one channel object per payload type and session, created on first use. Subscriptions replace
+/// the list by plain assignment, so they belong on the main thread.
 /// </summary>
 public sealed class GlobalEvents<T> : GlobalEvents
 {
-    private static GlobalEvents<T>? s_eventSystemInstance;
-
     private Action<T>? m_eventBackingDelegate;
 
-    public static GlobalEvents<T> EventSystemInstance => s_eventSystemInstance ??= new GlobalEvents<T>();
+    public static GlobalEvents<T> EventSystemInstance => GlobalEventsMaitenance.ChannelOf<T>();
 
     public static event Action<T> Happened
     {
@@ -35,26 +30,41 @@ public sealed class GlobalEvents<T> : GlobalEvents
     public static void Call(T eventData) => EventSystemInstance.SafeCall(eventData);
 
     public void SafeCall(T eventData) => m_eventBackingDelegate?.Invoke(eventData);
-
-    internal override void ClearSubscribers() => m_eventBackingDelegate = null;
 }
 
-/// <summary>The registry of every channel that has had a subscriber.</summary>
+/// <summary>The registry of every channel that has had a subscriber, and of the session's channel of each payload type.</summary>
 public static class GlobalEventsMaitenance
 {
-    public static readonly List<GlobalEvents> globalEvents = [];
+    private static State _state = new();
+
+    public static List<GlobalEvents> globalEvents => _state.Channels;
 
     public static void RegisterNewEventSystem(GlobalEvents eventSystem)
     {
-        if (!globalEvents.Contains(eventSystem))
-            globalEvents.Add(eventSystem);
+        var channels = _state.Channels;
+        if (!channels.Contains(eventSystem))
+            channels.Add(eventSystem);
     }
 
-    // A new session starts with no subscribers left from the last one; the registry is the only way to reach them all.
-    internal static void ResetForSession()
+    /// <summary>The session's channel of payload type <typeparamref name="T"/>, made on first use.</summary>
+    internal static GlobalEvents<T> ChannelOf<T>()
     {
-        foreach (var channel in globalEvents)
-            channel.ClearSubscribers();
-        globalEvents.Clear();
+        var byType = _state.ByType;
+        if (!byType.TryGetValue(typeof(T), out var channel))
+        {
+            channel = new GlobalEvents<T>();
+            byType.Add(typeof(T), channel);
+        }
+        return (GlobalEvents<T>)channel;
+    }
+
+    /// <summary>Starts a session with no channels, so no subscriber of the last one is reached.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The channels of one session.</summary>
+    private sealed class State
+    {
+        public readonly List<GlobalEvents> Channels = [];
+        public readonly Dictionary<Type, GlobalEvents> ByType = [];
     }
 }

@@ -7,41 +7,38 @@ public static class MoneyHandler
 {
     public const string MONEY_DATA_KEY = "MoneyDataKey";
 
-    private static readonly EventList<Action<int>> _onValueAdded = new();
-    private static readonly EventList<Action<int>> _onValueSubtracted = new();
-    private static readonly EventList<Action<int>> _onValueChanged = new();
-    private static IntDataValueSavable moneyData = new(MONEY_DATA_KEY);
+    private static State _state = new();
 
     /// <summary>Raised with the amount after a successful <see cref="AddMoney"/>.</summary>
     public static event Action<int> OnValueAdded
     {
-        add => _onValueAdded.Add(value);
-        remove => _onValueAdded.Remove(value);
+        add => _state.OnValueAdded.Add(value);
+        remove => _state.OnValueAdded.Remove(value);
     }
 
     /// <summary>Raised with the amount after a successful <see cref="SubtractMoney"/>.</summary>
     public static event Action<int> OnValueSubtracted
     {
-        add => _onValueSubtracted.Add(value);
-        remove => _onValueSubtracted.Remove(value);
+        add => _state.OnValueSubtracted.Add(value);
+        remove => _state.OnValueSubtracted.Remove(value);
     }
 
     /// <summary>Raised with the new balance after either.</summary>
     public static event Action<int> OnValueChanged
     {
-        add => _onValueChanged.Add(value);
-        remove => _onValueChanged.Remove(value);
+        add => _state.OnValueChanged.Add(value);
+        remove => _state.OnValueChanged.Remove(value);
     }
 
-    public static IntDataValueSavable MoneyData => moneyData;
+    public static IntDataValueSavable MoneyData => _state.MoneyData;
 
     public static void AddMoney(int addedValue)
     {
         if (addedValue < 0)
             throw new ArgumentOutOfRangeException(nameof(addedValue), addedValue, "ArgumentOutOfRange_BadAddedValue");
         MoneyData.Value += addedValue;
-        _onValueAdded.Raise(addedValue);
-        _onValueChanged.Raise(MoneyData.Value);
+        _state.OnValueAdded.Raise(addedValue);
+        _state.OnValueChanged.Raise(MoneyData.Value);
     }
 
     /// <summary>Takes money off the balance; refuses a negative amount and leaves the balance alone when it does not cover it.</summary>
@@ -52,18 +49,22 @@ public static class MoneyHandler
         if (MoneyData.Value < subtractValue)
             return;
         MoneyData.Value -= subtractValue;
-        _onValueSubtracted.Raise(subtractValue);
-        _onValueChanged.Raise(MoneyData.Value);
+        _state.OnValueSubtracted.Raise(subtractValue);
+        _state.OnValueChanged.Raise(MoneyData.Value);
     }
 
     /// <summary>Writes the balance to its key; no flush.</summary>
-    public static void SaveMoneyData() => moneyData.Save();
+    public static void SaveMoneyData() => _state.MoneyData.Save();
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners and the balance of one session.</summary>
+    private sealed class State
     {
-        _onValueAdded.Clear();
-        _onValueSubtracted.Clear();
-        _onValueChanged.Clear();
-        moneyData = new IntDataValueSavable(MONEY_DATA_KEY);
+        public readonly EventList<Action<int>> OnValueAdded = new();
+        public readonly EventList<Action<int>> OnValueSubtracted = new();
+        public readonly EventList<Action<int>> OnValueChanged = new();
+        public IntDataValueSavable MoneyData = new(MONEY_DATA_KEY);
     }
 }

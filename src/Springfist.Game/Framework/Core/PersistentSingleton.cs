@@ -8,12 +8,10 @@ namespace Kettlewick;
 /// </summary>
 public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSingleton<T>
 {
-    private static T? _instance;
-
     /// <summary>The registered instance, if it still lives in the running scene (one left by an earlier session does not count).</summary>
     protected static T? Registered =>
-        _instance is not null && _instance.IsAlive && ReferenceEquals(_instance.GameObject.Scene, GameHost.Current?.Scene)
-            ? _instance
+        SingletonRegistry.Get<T>() is { IsAlive: true } instance && ReferenceEquals(instance.GameObject.Scene, GameHost.Current?.Scene)
+            ? instance
             : null;
 
     protected override void OnCreated()
@@ -30,14 +28,14 @@ public abstract class PersistentSingleton<T> : Behaviour where T : PersistentSin
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(SingletonRegistry.Get<T>(), this))
+            SingletonRegistry.Set<T>(null);
     }
 
     /// <summary>Makes <paramref name="instance"/> the one instance and keeps its object across scene loads.</summary>
     protected static void Register(T instance)
     {
-        _instance = instance;
+        SingletonRegistry.Set(instance);
         instance.GameObject.Scene?.DontDestroyOnLoad(instance.GameObject);
     }
 }

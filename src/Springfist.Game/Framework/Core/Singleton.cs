@@ -11,22 +11,20 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     public const string SECOND_INSTANCE_WARNING = "[Singleton] Trying to instantiate a second instance of a singleton class.";
 
-    private static T? _instance;
-
     public static T? Instance
     {
         get
         {
             if (!IsInitialized)
-                _instance = GameHost.Current?.Scene.FindObjectOfType<T>();
-            return _instance;
+                SingletonRegistry.Set(GameHost.Current?.Scene.FindObjectOfType<T>());
+            return SingletonRegistry.Get<T>();
         }
     }
 
     /// <summary>An instance is registered and its object still exists in the running scene.</summary>
     // An instance left over from an earlier session belongs to a scene that no longer runs.
     public static bool IsInitialized =>
-        _instance is not null && _instance.IsAlive && ReferenceEquals(_instance.GameObject.Scene, GameHost.Current?.Scene);
+        SingletonRegistry.Get<T>() is { IsAlive: true } instance && ReferenceEquals(instance.GameObject.Scene, GameHost.Current?.Scene);
 
     protected override void OnCreated()
     {
@@ -36,13 +34,13 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
             Log.Warning(SECOND_INSTANCE_WARNING);
             return;
         }
-        _instance = (T)this;
+        SingletonRegistry.Set((T)this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        if (ReferenceEquals(SingletonRegistry.Get<T>(), this))
+            SingletonRegistry.Set<T>(null);
     }
 }

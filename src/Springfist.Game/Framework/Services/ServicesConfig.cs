@@ -107,10 +107,9 @@ public sealed class ServicesConfig
 
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
+    // One per thread, as each thread runs its own host.
     [ThreadStatic]
-    private static ServicesConfig? _current;
-    [ThreadStatic]
-    private static GameHost? _currentHost;
+    private static State? _state;
 
     /// <summary>The configuration of the running session, read from its data directory on first use.</summary>
     public static ServicesConfig Current
@@ -118,17 +117,19 @@ public sealed class ServicesConfig
         get
         {
             var host = GameHost.Current;
-            if (_current is null || !ReferenceEquals(_currentHost, host))
+            var session = Session;
+            if (session.Current is null || !ReferenceEquals(session.Host, host))
             {
-                _currentHost = host;
-                _current = host is null ? new ServicesConfig() : Load(host.Options.DataDirectory, host.Log);
+                session.Host = host;
+                session.Current = host is null ? new ServicesConfig() : Load(host.Options.DataDirectory, host.Log);
             }
-            return _current;
+            return session.Current;
         }
         set
         {
-            _currentHost = GameHost.Current;
-            _current = value;
+            var session = Session;
+            session.Host = GameHost.Current;
+            session.Current = value;
         }
     }
 
@@ -263,9 +264,15 @@ public sealed class ServicesConfig
         _ => element.ValueKind.ToString().ToLowerInvariant(),
     };
 
-    internal static void ResetForSession()
+    private static State Session => _state ??= new State();
+
+    /// <summary>Gives this thread's session a fresh state; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The configuration read for one session and the host it was read for.</summary>
+    private sealed class State
     {
-        _current = null;
-        _currentHost = null;
+        public ServicesConfig? Current;
+        public GameHost? Host;
     }
 }

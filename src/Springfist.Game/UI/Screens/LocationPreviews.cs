@@ -21,10 +21,11 @@ public static class LocationPreviews
         new(Color.FromHex("#1C1F3A"), Color.FromHex("#6A3F7A"), Color.FromHex("#F6E7A1"), Color.FromHex("#463A6B"), Color.FromHex("#2B2550"), Color.FromHex("#151530"), 0.7f, 0.62f, 5),
     ];
 
-    private static Sprite[]? _all;
+    // Painted on first use and shared by every session: the pictures never change.
+    private static readonly Lazy<Sprite[]> Painted = new(() => [.. Palettes.Select(Paint)]);
 
     /// <summary>One picture per boss victory screen, in the order they are shown.</summary>
-    public static IReadOnlyList<Sprite> All => _all ??= [.. Palettes.Select(Paint)];
+    public static IReadOnlyList<Sprite> All => Painted.Value;
 
     private static Sprite Paint(Palette p) => ScreenIcons.PaintColor((x, y) =>
     {

@@ -16,23 +16,7 @@ public sealed class MyAdsManager : Behaviour
 {
     public const string DEFAULT_PLACEMENT = "default";
 
-    private static readonly EventList<Action> _bannerShowAction = new();
-    private static readonly EventList<Action> _bannerHideAction = new();
-    private static readonly EventList<Action<string>> _interstitialShowAction = new();
-    private static readonly EventList<Action<string>> _rewardedShowAction = new();
-    private static readonly EventList<Action<bool>> _onRewardedLoaded = new();
-
-    private static MyAdsManager? _instance;
-    private static bool _isInterstitialLoaded;
-    private static bool _isRewardedLoaded;
-    private static Action? _interstitialClosed;
-    private static Action<bool>? _rewardedClosed;
-    private static bool _isShowingAds;
-    private static bool _interstitialTimerOver;
-    private static bool _gotReward;
-    private static bool _rewardedClicked;
-    private static string _rewardedPlaceName = "";
-    private static string _interstitialPlaceName = "";
+    private static State _state = new();
 
     /// <summary>Seconds from the start of the game to the first interstitial.</summary>
     public float interstitialFirstTimer = ServicesConfig.DefaultInterstitialFirstTimer;
@@ -42,29 +26,29 @@ public sealed class MyAdsManager : Behaviour
     public bool interstitialAutoShow = ServicesConfig.DefaultInterstitialAutoShow;
 
     /// <summary>The component registered first; a second one does not replace it.</summary>
-    public static MyAdsManager? Instance => _instance.Alive() ? _instance : null;
+    public static MyAdsManager? Instance => _state.Instance.Alive() ? _state.Instance : null;
 
-    public static event Action BannerShowAction { add => _bannerShowAction.Add(value); remove => _bannerShowAction.Remove(value); }
-    public static event Action BannerHideAction { add => _bannerHideAction.Add(value); remove => _bannerHideAction.Remove(value); }
-    public static event Action<string> InterstitialShowAction { add => _interstitialShowAction.Add(value); remove => _interstitialShowAction.Remove(value); }
-    public static event Action<string> RewardedShowAction { add => _rewardedShowAction.Add(value); remove => _rewardedShowAction.Remove(value); }
+    public static event Action BannerShowAction { add => _state.BannerShowAction.Add(value); remove => _state.BannerShowAction.Remove(value); }
+    public static event Action BannerHideAction { add => _state.BannerHideAction.Add(value); remove => _state.BannerHideAction.Remove(value); }
+    public static event Action<string> InterstitialShowAction { add => _state.InterstitialShowAction.Add(value); remove => _state.InterstitialShowAction.Remove(value); }
+    public static event Action<string> RewardedShowAction { add => _state.RewardedShowAction.Add(value); remove => _state.RewardedShowAction.Remove(value); }
 
     /// <summary>Raised whenever rewarded availability is announced, with whether a video can be shown.</summary>
-    public static event Action<bool> OnRewardedLoaded { add => _onRewardedLoaded.Add(value); remove => _onRewardedLoaded.Remove(value); }
+    public static event Action<bool> OnRewardedLoaded { add => _state.OnRewardedLoaded.Add(value); remove => _state.OnRewardedLoaded.Remove(value); }
 
-    public static bool IsInterstitialLoaded => _isInterstitialLoaded;
-    public static bool IsRewardedLoaded => _isRewardedLoaded;
-    public static bool IsShowingAds => _isShowingAds;
-    public static bool InterstitialTimerOver => _interstitialTimerOver;
-    public static bool RewardedWasClicked => _rewardedClicked;
-    public static string RewardedPlaceName => _rewardedPlaceName;
-    public static string InterstitialPlaceName => _interstitialPlaceName;
+    public static bool IsInterstitialLoaded => _state.IsInterstitialLoaded;
+    public static bool IsRewardedLoaded => _state.IsRewardedLoaded;
+    public static bool IsShowingAds => _state.IsShowingAds;
+    public static bool InterstitialTimerOver => _state.InterstitialTimerOver;
+    public static bool RewardedWasClicked => _state.RewardedClicked;
+    public static string RewardedPlaceName => _state.RewardedPlaceName;
+    public static string InterstitialPlaceName => _state.InterstitialPlaceName;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         if (Instance is null)
-            _instance = this;
+            _state.Instance = this;
     }
 
     protected override void OnFirstActive()
@@ -79,21 +63,21 @@ public sealed class MyAdsManager : Behaviour
     /// </summary>
     public static void InterstitialShow(Action? interstitialClosed, string placeName)
     {
-        Log.Info("[MyAds] InterstitialShow isShowingAds - " + _isShowingAds + " interstitialTimerOver - " + _interstitialTimerOver);
-        if (_isShowingAds || !_isInterstitialLoaded || !_interstitialTimerOver)
+        Log.Info("[MyAds] InterstitialShow isShowingAds - " + _state.IsShowingAds + " interstitialTimerOver - " + _state.InterstitialTimerOver);
+        if (_state.IsShowingAds || !_state.IsInterstitialLoaded || !_state.InterstitialTimerOver)
         {
             interstitialClosed?.Invoke();
             return;
         }
         if (interstitialClosed is not null)
-            _interstitialClosed = interstitialClosed;
-        _isShowingAds = true;
-        _isInterstitialLoaded = false;
-        _interstitialTimerOver = false;
+            _state.InterstitialClosed = interstitialClosed;
+        _state.IsShowingAds = true;
+        _state.IsInterstitialLoaded = false;
+        _state.InterstitialTimerOver = false;
         // Stored before the hook runs: an adapter that cannot show closes the advert inside the hook, and that report
         // must name this placement, not the last one.
-        _interstitialPlaceName = placeName;
-        _interstitialShowAction.Raise(placeName);
+        _state.InterstitialPlaceName = placeName;
+        _state.InterstitialShowAction.Raise(placeName);
         MyAnalyticsManager.InterstitialShow(placeName);
     }
 
@@ -103,48 +87,48 @@ public sealed class MyAdsManager : Behaviour
     /// </summary>
     public static void RewardedShow(Action<bool>? rewardedClosed, string placeName)
     {
-        Log.Info("[MyAds] RewardedShow isShowingAds = " + _isShowingAds + " _isRewardedLoaded = " + _isRewardedLoaded);
-        if (_isShowingAds || !_isRewardedLoaded)
+        Log.Info("[MyAds] RewardedShow isShowingAds = " + _state.IsShowingAds + " _isRewardedLoaded = " + _state.IsRewardedLoaded);
+        if (_state.IsShowingAds || !_state.IsRewardedLoaded)
         {
             rewardedClosed?.Invoke(false);
             return;
         }
         if (rewardedClosed is not null)
-            _rewardedClosed = rewardedClosed;
+            _state.RewardedClosed = rewardedClosed;
         Log.Info("[MyAds] RewardedShowAction(placeName = " + placeName + ")");
-        _isShowingAds = true;
-        _interstitialTimerOver = false;
+        _state.IsShowingAds = true;
+        _state.InterstitialTimerOver = false;
         RewardedLoaded(false);
-        _rewardedPlaceName = placeName;
-        _rewardedShowAction.Raise(placeName);
+        _state.RewardedPlaceName = placeName;
+        _state.RewardedShowAction.Raise(placeName);
         MyAnalyticsManager.RewardedShow(placeName);
     }
 
     /// <summary>Subscribes to rewarded availability and tells every subscriber the current state at once.</summary>
     public static void RewardedEnable(Action<bool> rewardedAvailable)
     {
-        _onRewardedLoaded.Add(rewardedAvailable);
-        _onRewardedLoaded.Raise(_isRewardedLoaded);
+        _state.OnRewardedLoaded.Add(rewardedAvailable);
+        _state.OnRewardedLoaded.Raise(_state.IsRewardedLoaded);
     }
 
-    public static void RewardedDisable(Action<bool> rewardedAvailable) => _onRewardedLoaded.Remove(rewardedAvailable);
+    public static void RewardedDisable(Action<bool> rewardedAvailable) => _state.OnRewardedLoaded.Remove(rewardedAvailable);
 
     public static void BannerShow()
     {
-        _bannerShowAction.Raise();
+        _state.BannerShowAction.Raise();
         MyAnalyticsManager.BannerShow();
     }
 
     public static void BannerHide()
     {
-        _bannerHideAction.Raise();
+        _state.BannerHideAction.Raise();
         MyAnalyticsManager.BannerClosed();
     }
 
     public static void InterstitialLoaded()
     {
         Log.Info("[MyAds] InterstitialLoaded");
-        _isInterstitialLoaded = true;
+        _state.IsInterstitialLoaded = true;
     }
 
     public static void InterstitialShowFeedback(bool result, string mediatorName)
@@ -152,17 +136,17 @@ public sealed class MyAdsManager : Behaviour
         Log.Info("[" + mediatorName + "] InterstitialShowFeedback - isReady " + result);
         if (!result)
             Instance?.InterstitialClosed();
-        AdsEvents("interstitial", _interstitialPlaceName, result);
+        AdsEvents("interstitial", _state.InterstitialPlaceName, result);
     }
 
     public void InterstitialClosed()
     {
         Log.Info("[MyAds] InterstitialClosed");
-        MyAnalyticsManager.InterstitialClosed(_interstitialPlaceName);
-        _isShowingAds = false;
-        _interstitialTimerOver = false;
-        var callback = _interstitialClosed;
-        _interstitialClosed = null;
+        MyAnalyticsManager.InterstitialClosed(_state.InterstitialPlaceName);
+        _state.IsShowingAds = false;
+        _state.InterstitialTimerOver = false;
+        var callback = _state.InterstitialClosed;
+        _state.InterstitialClosed = null;
         callback?.Invoke();
         RestartCoolDown(interstitialLoopTimer);
     }
@@ -170,8 +154,8 @@ public sealed class MyAdsManager : Behaviour
     public static void RewardedLoaded(bool loaded)
     {
         Log.Info("[MyAds] RewardedLoaded() - " + loaded);
-        _isRewardedLoaded = loaded;
-        _onRewardedLoaded.Raise(loaded);
+        _state.IsRewardedLoaded = loaded;
+        _state.OnRewardedLoaded.Raise(loaded);
     }
 
     public static void RewardedShowFeedback(bool available, string mediatorName)
@@ -179,34 +163,34 @@ public sealed class MyAdsManager : Behaviour
         Log.Info("[" + mediatorName + "] RewardedShowFeedback - isReady " + available);
         if (!available)
             Instance?.RewardedClosed(false);
-        AdsEvents("rewarded", _rewardedPlaceName, available);
+        AdsEvents("rewarded", _state.RewardedPlaceName, available);
     }
 
-    public static void RewardedReward() => _gotReward = true;
+    public static void RewardedReward() => _state.GotReward = true;
 
-    public static void RewardedClicked() => _rewardedClicked = true;
+    public static void RewardedClicked() => _state.RewardedClicked = true;
 
     public void RewardedClosed(bool available)
     {
         Log.Info("[MyAds] RewardedClosed");
-        MyAnalyticsManager.RewardedClosed(_rewardedPlaceName, _gotReward);
-        if (_gotReward)
-            MyAnalyticsManager.AdsEvent("video_ads_watch", "rewarded", _rewardedPlaceName, NetworkReachability.IsConnected);
-        _isShowingAds = false;
-        _interstitialTimerOver = false;
-        var callback = _rewardedClosed;
-        bool gotReward = _gotReward;
+        MyAnalyticsManager.RewardedClosed(_state.RewardedPlaceName, _state.GotReward);
+        if (_state.GotReward)
+            MyAnalyticsManager.AdsEvent("video_ads_watch", "rewarded", _state.RewardedPlaceName, NetworkReachability.IsConnected);
+        _state.IsShowingAds = false;
+        _state.InterstitialTimerOver = false;
+        var callback = _state.RewardedClosed;
+        bool gotReward = _state.GotReward;
         // Cleared before the call, so a callback that asks for another video starts from a clean state.
-        _rewardedClosed = null;
-        _gotReward = false;
-        _rewardedClicked = false;
+        _state.RewardedClosed = null;
+        _state.GotReward = false;
+        _state.RewardedClicked = false;
         callback?.Invoke(gotReward);
         RestartCoolDown(interstitialLoopTimer);
     }
 
     public void FailedToShow(string errorCode)
     {
-        _isShowingAds = false;
+        _state.IsShowingAds = false;
         Log.Info("[MyAds] " + errorCode);
     }
 
@@ -228,28 +212,32 @@ public sealed class MyAdsManager : Behaviour
     private IEnumerator<Wait?> CoolDown(float delay)
     {
         yield return Wait.Seconds(delay);
-        _interstitialTimerOver = true;
+        _state.InterstitialTimerOver = true;
         if (interstitialAutoShow)
             InterstitialShow(null, DEFAULT_PLACEMENT);
     }
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners, the registered component and the advert in hand of one session.</summary>
+    private sealed class State
     {
-        foreach (var list in new EventList<Action>[] { _bannerShowAction, _bannerHideAction })
-            list.Clear();
-        _interstitialShowAction.Clear();
-        _rewardedShowAction.Clear();
-        _onRewardedLoaded.Clear();
-        _instance = null;
-        _isInterstitialLoaded = false;
-        _isRewardedLoaded = false;
-        _interstitialClosed = null;
-        _rewardedClosed = null;
-        _isShowingAds = false;
-        _interstitialTimerOver = false;
-        _gotReward = false;
-        _rewardedClicked = false;
-        _rewardedPlaceName = "";
-        _interstitialPlaceName = "";
+        public readonly EventList<Action> BannerShowAction = new();
+        public readonly EventList<Action> BannerHideAction = new();
+        public readonly EventList<Action<string>> InterstitialShowAction = new();
+        public readonly EventList<Action<string>> RewardedShowAction = new();
+        public readonly EventList<Action<bool>> OnRewardedLoaded = new();
+        public MyAdsManager? Instance;
+        public bool IsInterstitialLoaded;
+        public bool IsRewardedLoaded;
+        public Action? InterstitialClosed;
+        public Action<bool>? RewardedClosed;
+        public bool IsShowingAds;
+        public bool InterstitialTimerOver;
+        public bool GotReward;
+        public bool RewardedClicked;
+        public string RewardedPlaceName = "";
+        public string InterstitialPlaceName = "";
     }
 }

@@ -10,11 +10,9 @@ namespace Kettlewick;
 /// </summary>
 public sealed class MyApplovin : Behaviour
 {
-    public static MyApplovin? instance;
+    public static MyApplovin? instance { get => _state.Instance; set => _state.Instance = value; }
 
-    private static string _interstitialAdUnitId = "";
-    private static string _rewardedAdUnitId = "";
-    private static string _bannerAdUnitId = "";
+    private static State _state = new();
 
     private string _mediationName = "";
 
@@ -35,9 +33,9 @@ public sealed class MyApplovin : Behaviour
 
     private LocalAdNetwork? _sdk;
 
-    public static string InterstitialAdUnitId => _interstitialAdUnitId;
-    public static string RewardedAdUnitId => _rewardedAdUnitId;
-    public static string BannerAdUnitId => _bannerAdUnitId;
+    public static string InterstitialAdUnitId => _state.InterstitialAdUnitId;
+    public static string RewardedAdUnitId => _state.RewardedAdUnitId;
+    public static string BannerAdUnitId => _state.BannerAdUnitId;
     public string MediationName => _mediationName;
 
     private bool IsRegistered => ReferenceEquals(instance, this);
@@ -49,9 +47,9 @@ public sealed class MyApplovin : Behaviour
             return;
         instance = this;
         _mediationName = GetType().Name;
-        _interstitialAdUnitId = andorindInterId;
-        _rewardedAdUnitId = androidRewardId;
-        _bannerAdUnitId = androidBannerId;
+        _state.InterstitialAdUnitId = andorindInterId;
+        _state.RewardedAdUnitId = androidRewardId;
+        _state.BannerAdUnitId = androidBannerId;
         _sdk = LocalAdNetwork.Instance;
         _sdk.SdkInitialized += OnSdkInitialized;
         _sdk.SetSdkKey(maxSdkKey);
@@ -127,8 +125,8 @@ public sealed class MyApplovin : Behaviour
 
     private void LoadInterstitial()
     {
-        if (_interstitialAdUnitId.Length > 0)
-            _sdk!.LoadInterstitial(_interstitialAdUnitId);
+        if (_state.InterstitialAdUnitId.Length > 0)
+            _sdk!.LoadInterstitial(_state.InterstitialAdUnitId);
     }
 
     private void OnInterstitialLoaded(string unitId)
@@ -159,9 +157,9 @@ public sealed class MyApplovin : Behaviour
 
     private void InterstitialShow(string placeName)
     {
-        bool ready = _sdk!.IsInterstitialReady(_interstitialAdUnitId);
+        bool ready = _sdk!.IsInterstitialReady(_state.InterstitialAdUnitId);
         if (ready)
-            _sdk.ShowInterstitial(_interstitialAdUnitId, placeName);
+            _sdk.ShowInterstitial(_state.InterstitialAdUnitId, placeName);
         MyAdsManager.InterstitialShowFeedback(ready, _mediationName);
     }
 
@@ -180,10 +178,10 @@ public sealed class MyApplovin : Behaviour
 
     private void LoadRewardedAd()
     {
-        if (_rewardedAdUnitId.Length == 0)
+        if (_state.RewardedAdUnitId.Length == 0)
             return;
         MyAdsManager.RewardedLoaded(false);
-        _sdk!.LoadRewarded(_rewardedAdUnitId);
+        _sdk!.LoadRewarded(_state.RewardedAdUnitId);
     }
 
     private void OnRewardedLoaded(string unitId)
@@ -221,21 +219,21 @@ public sealed class MyApplovin : Behaviour
 
     private void RewardedShow(string placeName)
     {
-        bool available = _sdk!.IsRewardedReady(_rewardedAdUnitId);
+        bool available = _sdk!.IsRewardedReady(_state.RewardedAdUnitId);
         if (available)
-            _sdk.ShowRewarded(_rewardedAdUnitId, placeName);
+            _sdk.ShowRewarded(_state.RewardedAdUnitId, placeName);
         MyAdsManager.RewardedShowFeedback(available, _mediationName);
     }
 
     private void InitializeBannerAds()
     {
-        if (_bannerAdUnitId.Length == 0)
+        if (_state.BannerAdUnitId.Length == 0)
             return;
-        _sdk!.CreateBanner(_bannerAdUnitId);
+        _sdk!.CreateBanner(_state.BannerAdUnitId);
         _sdk.BannerLoaded += OnBannerLoaded;
         if (bannerAutoShow)
         {
-            _sdk.ShowBanner(_bannerAdUnitId);
+            _sdk.ShowBanner(_state.BannerAdUnitId);
             MyAnalyticsManager.BannerShow();
         }
     }
@@ -253,14 +251,14 @@ public sealed class MyApplovin : Behaviour
 
     private void BannerShow()
     {
-        if (_bannerAdUnitId.Length > 0)
-            _sdk!.ShowBanner(_bannerAdUnitId);
+        if (_state.BannerAdUnitId.Length > 0)
+            _sdk!.ShowBanner(_state.BannerAdUnitId);
     }
 
     private void BannerHide()
     {
-        if (_bannerAdUnitId.Length > 0)
-            _sdk!.HideBanner(_bannerAdUnitId);
+        if (_state.BannerAdUnitId.Length > 0)
+            _sdk!.HideBanner(_state.BannerAdUnitId);
     }
 
     // 2^attempt seconds, without an upper bound; as a float it cannot overflow into a negative wait.
@@ -272,11 +270,15 @@ public sealed class MyApplovin : Behaviour
         action();
     }
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The registered adapter and its unit ids of one session.</summary>
+    private sealed class State
     {
-        instance = null;
-        _interstitialAdUnitId = "";
-        _rewardedAdUnitId = "";
-        _bannerAdUnitId = "";
+        public MyApplovin? Instance;
+        public string InterstitialAdUnitId = "";
+        public string RewardedAdUnitId = "";
+        public string BannerAdUnitId = "";
     }
 }

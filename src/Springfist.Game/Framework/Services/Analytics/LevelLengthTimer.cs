@@ -6,7 +6,9 @@ namespace Kettlewick;
 /// <summary>Counts the whole seconds spent in the current level, for the analytics log lines.</summary>
 public sealed class LevelLengthTimer : Behaviour
 {
-    public static float Value;
+    public static float Value { get => _state.Value; set => _state.Value = value; }
+
+    private static State _state = new();
 
     private Routine? _routine;
 
@@ -46,5 +48,12 @@ public sealed class LevelLengthTimer : Behaviour
         }
     }
 
-    internal static void ResetForSession() => Value = 0f;
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The seconds counted in one session.</summary>
+    private sealed class State
+    {
+        public float Value;
+    }
 }

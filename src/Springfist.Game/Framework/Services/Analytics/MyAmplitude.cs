@@ -18,21 +18,22 @@ public sealed class MyAmplitude : Behaviour
     /// <summary>The analytics service's endpoint; empty keeps events local.</summary>
     public string serverUrl = ServicesConfig.DefaultAnalyticsEndpoint;
 
-    private static LocalAnalyticsClient? _client;
+    private static State _state = new();
+
     private int _sessionCount;
 
     /// <summary>The client of the running session, or null before the adapter is created.</summary>
-    public static LocalAnalyticsClient? Client => _client;
+    public static LocalAnalyticsClient? Client => _state.Client;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _client?.Dispose();
-        _client = LocalAnalyticsClient.ForCurrentHost();
-        _client.SetServerUrl(serverUrl);
-        _client.LoggingEnabled = true;
-        _client.TrackSessionEvents(true);
-        _client.Init(key);
+        _state.Client?.Dispose();
+        _state.Client = LocalAnalyticsClient.ForCurrentHost();
+        _state.Client.SetServerUrl(serverUrl);
+        _state.Client.LoggingEnabled = true;
+        _state.Client.TrackSessionEvents(true);
+        _state.Client.Init(key);
         _sessionCount = Preferences.GetInt(SESSION_COUNT, 0);
         if (_sessionCount == 0)
             SessionFirst();
@@ -87,21 +88,29 @@ public sealed class MyAmplitude : Behaviour
     private static string Cost(bool rewarded) => rewarded ? "rewarded" : "currency";
 
     // Without a client there is nobody to send to: every report is dropped, with or without properties.
-    private static void Send(string name) => _client?.LogEvent(name);
+    private static void Send(string name) => _state.Client?.LogEvent(name);
 
     private static void Send(string name, params (string Key, object Value)[] properties)
     {
-        if (_client is null)
+        if (_state.Client is null)
             return;
         var list = new KeyValuePair<string, object>[properties.Length];
         for (int i = 0; i < properties.Length; i++)
             list[i] = new KeyValuePair<string, object>(properties[i].Key, properties[i].Value);
-        _client.LogEvent(name, list);
+        _state.Client.LogEvent(name, list);
     }
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run and closes the last session's client; the session registry calls it when a host starts.</summary>
+    internal static void NewSession()
     {
-        _client?.Dispose();
-        _client = null;
+        var ended = _state;
+        _state = new State();
+        ended.Client?.Dispose();
+    }
+
+    /// <summary>The analytics client of one session.</summary>
+    private sealed class State
+    {
+        public LocalAnalyticsClient? Client;
     }
 }

@@ -18,41 +18,25 @@ public sealed class MyAnalyticsManager : Behaviour
     public const string LEVEL_PREVIOUS_NUMBER = "Analytics_LevelPreviousNumber";
     public const string SESSION_COUNTER = "Analytics_SessionCounter";
 
-    private static readonly EventList<Action> _onLevelStart = new();
-    private static readonly EventList<Action> _onLevelFinish = new();
-
-    private static MyAnalyticsManager? _instance;
-    private static int _totalLevelStartCounter = 1;
-    private static int _totalUniqueLevelsCount = int.MaxValue;
-    private static int _levelIncrementalNumber;
-    private static string _levelCurrentName = "";
-    private static string _levelDifficulty = "";
-    private static string _levelType = "";
-    private static bool _levelRandomizer = true;
-    private static string _levelPreviousNumber = "";
-    private static int _levelLoop;
-    private static bool _levelRandom;
-    private static bool _isRestart;
-    private static int _sessionCounter;
-    private static bool _isLevelStarted;
+    private static State _state = new();
 
     private bool _isGameStarted;
 
     /// <summary>Raised when a level start is reported.</summary>
-    public static event Action OnLevelStart { add => _onLevelStart.Add(value); remove => _onLevelStart.Remove(value); }
+    public static event Action OnLevelStart { add => _state.OnLevelStart.Add(value); remove => _state.OnLevelStart.Remove(value); }
 
     /// <summary>Raised when a win or a failure is reported, whether or not a level was started.</summary>
-    public static event Action OnLevelFinish { add => _onLevelFinish.Add(value); remove => _onLevelFinish.Remove(value); }
+    public static event Action OnLevelFinish { add => _state.OnLevelFinish.Add(value); remove => _state.OnLevelFinish.Remove(value); }
 
     /// <summary>The registered component, or null.</summary>
-    public static MyAnalyticsManager? Instance => _instance.Alive() ? _instance : null;
+    public static MyAnalyticsManager? Instance => _state.Instance.Alive() ? _state.Instance : null;
 
     /// <summary>The level id of the level events: level starts whose name differed from the previous start.</summary>
-    public static int LevelIncrementalNumber => _levelIncrementalNumber;
-    public static int TotalLevelStartCounter => _totalLevelStartCounter;
-    public static int SessionCounter => _sessionCounter;
-    public static bool IsLevelStarted => _isLevelStarted;
-    public static string LevelType => _levelType;
+    public static int LevelIncrementalNumber => _state.LevelIncrementalNumber;
+    public static int TotalLevelStartCounter => _state.TotalLevelStartCounter;
+    public static int SessionCounter => _state.SessionCounter;
+    public static bool IsLevelStarted => _state.IsLevelStarted;
+    public static string LevelType => _state.LevelType;
     public bool IsGameStarted => _isGameStarted;
 
     protected override void OnCreated()
@@ -60,12 +44,12 @@ public sealed class MyAnalyticsManager : Behaviour
         base.OnCreated();
         if (Instance is not null)
             return;
-        _instance = this;
-        _totalLevelStartCounter = Preferences.GetInt(TOTAL_LEVEL_START_COUNTER, 0);
-        _levelIncrementalNumber = Preferences.GetInt(LEVEL_INCREMENTAL_NUMBER, 0);
-        _levelPreviousNumber = Preferences.GetString(LEVEL_PREVIOUS_NUMBER, "");
-        _sessionCounter = Preferences.GetInt(SESSION_COUNTER, 0) + 1;
-        Preferences.SetInt(SESSION_COUNTER, _sessionCounter);
+        _state.Instance = this;
+        _state.TotalLevelStartCounter = Preferences.GetInt(TOTAL_LEVEL_START_COUNTER, 0);
+        _state.LevelIncrementalNumber = Preferences.GetInt(LEVEL_INCREMENTAL_NUMBER, 0);
+        _state.LevelPreviousNumber = Preferences.GetString(LEVEL_PREVIOUS_NUMBER, "");
+        _state.SessionCounter = Preferences.GetInt(SESSION_COUNTER, 0) + 1;
+        Preferences.SetInt(SESSION_COUNTER, _state.SessionCounter);
     }
 
     protected override void OnFirstActive()
@@ -74,73 +58,73 @@ public sealed class MyAnalyticsManager : Behaviour
         _isGameStarted = true;
     }
 
-    public static void SetUniqueLevelsCount(int count) => _totalUniqueLevelsCount = count;
-    public static void SetLevelsRandomizer(bool value) => _levelRandomizer = value;
+    public static void SetUniqueLevelsCount(int count) => _state.TotalUniqueLevelsCount = count;
+    public static void SetLevelsRandomizer(bool value) => _state.LevelRandomizer = value;
 
     public static void LevelStart(string levelRealName, string levelType, string levelDiff)
     {
-        _isLevelStarted = true;
-        _levelCurrentName = levelRealName;
-        _levelDifficulty = levelDiff;
-        _levelType = levelType;
-        _totalLevelStartCounter++;
-        Preferences.SetInt(TOTAL_LEVEL_START_COUNTER, _totalLevelStartCounter);
-        if (_levelPreviousNumber != levelRealName)
+        _state.IsLevelStarted = true;
+        _state.LevelCurrentName = levelRealName;
+        _state.LevelDifficulty = levelDiff;
+        _state.LevelType = levelType;
+        _state.TotalLevelStartCounter++;
+        Preferences.SetInt(TOTAL_LEVEL_START_COUNTER, _state.TotalLevelStartCounter);
+        if (_state.LevelPreviousNumber != levelRealName)
         {
-            _levelPreviousNumber = levelRealName;
+            _state.LevelPreviousNumber = levelRealName;
             Preferences.SetString(LEVEL_PREVIOUS_NUMBER, levelRealName);
-            _levelIncrementalNumber++;
-            Preferences.SetInt(LEVEL_INCREMENTAL_NUMBER, _levelIncrementalNumber);
+            _state.LevelIncrementalNumber++;
+            Preferences.SetInt(LEVEL_INCREMENTAL_NUMBER, _state.LevelIncrementalNumber);
         }
-        _levelLoop = _levelIncrementalNumber / _totalUniqueLevelsCount + 1;
-        _levelRandom = _levelRandomizer && _levelIncrementalNumber > _totalUniqueLevelsCount;
-        DebugLog.Info("Analytics - LevelStart: currentLevel: " + _levelIncrementalNumber + " levelName: " + levelRealName +
-                 " totalLevelsPlayed: " + _totalLevelStartCounter + " levelLoop: " + _levelLoop + " levelDiff: " + levelDiff +
-                 " levelRandom: " + _levelRandom);
-        _onLevelStart.Raise();
-        MyAmplitude.LevelStarted(_levelIncrementalNumber);
-        if (_isRestart)
+        _state.LevelLoop = _state.LevelIncrementalNumber / _state.TotalUniqueLevelsCount + 1;
+        _state.LevelRandom = _state.LevelRandomizer && _state.LevelIncrementalNumber > _state.TotalUniqueLevelsCount;
+        DebugLog.Info("Analytics - LevelStart: currentLevel: " + _state.LevelIncrementalNumber + " levelName: " + levelRealName +
+                 " totalLevelsPlayed: " + _state.TotalLevelStartCounter + " levelLoop: " + _state.LevelLoop + " levelDiff: " + levelDiff +
+                 " levelRandom: " + _state.LevelRandom);
+        _state.OnLevelStart.Raise();
+        MyAmplitude.LevelStarted(_state.LevelIncrementalNumber);
+        if (_state.IsRestart)
         {
-            _isRestart = false;
-            _levelRandom = false;
+            _state.IsRestart = false;
+            _state.LevelRandom = false;
         }
     }
 
     public static void LevelWin(int score)
     {
-        if (_isLevelStarted)
+        if (_state.IsLevelStarted)
         {
-            DebugLog.Info("Analytics - LevelWin: currentLevel: " + _levelIncrementalNumber + " levelName: " + _levelCurrentName +
-                     " totalLevelsPlayed: " + _totalLevelStartCounter + " score: " + score + " time: " + Seconds() +
-                     " progress: 100 levelDiff: " + _levelDifficulty);
+            DebugLog.Info("Analytics - LevelWin: currentLevel: " + _state.LevelIncrementalNumber + " levelName: " + _state.LevelCurrentName +
+                     " totalLevelsPlayed: " + _state.TotalLevelStartCounter + " score: " + score + " time: " + Seconds() +
+                     " progress: 100 levelDiff: " + _state.LevelDifficulty);
         }
-        _onLevelFinish.Raise();
-        if (_isLevelStarted)
+        _state.OnLevelFinish.Raise();
+        if (_state.IsLevelStarted)
         {
-            MyAmplitude.LevelCompleted(_levelIncrementalNumber);
-            _isLevelStarted = false;
+            MyAmplitude.LevelCompleted(_state.LevelIncrementalNumber);
+            _state.IsLevelStarted = false;
         }
     }
 
     public static void LevelFailed(int progress, int score)
     {
-        string result = _isRestart ? "restart" : "lose";
-        DebugLog.Info("Analytics - LevelFailed: currentLevel: " + _levelIncrementalNumber + " levelName: " + _levelCurrentName +
-                 " totalLevelsPlayed: " + _totalLevelStartCounter + " levelDiff: " + _levelDifficulty + " levelLoop: " + _levelLoop +
-                 " levelRandom: " + _levelRandom + " score: " + score + " time: " + Seconds() + " progress: " + progress +
+        string result = _state.IsRestart ? "restart" : "lose";
+        DebugLog.Info("Analytics - LevelFailed: currentLevel: " + _state.LevelIncrementalNumber + " levelName: " + _state.LevelCurrentName +
+                 " totalLevelsPlayed: " + _state.TotalLevelStartCounter + " levelDiff: " + _state.LevelDifficulty + " levelLoop: " + _state.LevelLoop +
+                 " levelRandom: " + _state.LevelRandom + " score: " + score + " time: " + Seconds() + " progress: " + progress +
                  "Result: " + result);
-        _onLevelFinish.Raise();
-        if (_isLevelStarted)
+        _state.OnLevelFinish.Raise();
+        if (_state.IsLevelStarted)
         {
-            MyAmplitude.LevelFailed(_levelIncrementalNumber);
-            _isLevelStarted = false;
+            MyAmplitude.LevelFailed(_state.LevelIncrementalNumber);
+            _state.IsLevelStarted = false;
         }
     }
 
     public static void LevelRestart()
     {
-        _isRestart = true;
-        MyAmplitude.LevelRestart(_levelIncrementalNumber);
+        _state.IsRestart = true;
+        MyAmplitude.LevelRestart(_state.LevelIncrementalNumber);
     }
 
     /// <summary>Sends an event under <paramref name="name"/>; <paramref name="param"/> is not sent.</summary>
@@ -180,23 +164,27 @@ public sealed class MyAnalyticsManager : Behaviour
 
     private static string Seconds() => LevelLengthTimer.Value.ToString(CultureInfo.InvariantCulture);
 
-    internal static void ResetForSession()
+    /// <summary>Gives the hub the state of a fresh run; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The listeners, the registered component and the level counters of one session.</summary>
+    private sealed class State
     {
-        _onLevelStart.Clear();
-        _onLevelFinish.Clear();
-        _instance = null;
-        _totalLevelStartCounter = 1;
-        _totalUniqueLevelsCount = int.MaxValue;
-        _levelIncrementalNumber = 0;
-        _levelCurrentName = "";
-        _levelDifficulty = "";
-        _levelType = "";
-        _levelRandomizer = true;
-        _levelPreviousNumber = "";
-        _levelLoop = 0;
-        _levelRandom = false;
-        _isRestart = false;
-        _sessionCounter = 0;
-        _isLevelStarted = false;
+        public readonly EventList<Action> OnLevelStart = new();
+        public readonly EventList<Action> OnLevelFinish = new();
+        public MyAnalyticsManager? Instance;
+        public int TotalLevelStartCounter = 1;
+        public int TotalUniqueLevelsCount = int.MaxValue;
+        public int LevelIncrementalNumber;
+        public string LevelCurrentName = "";
+        public string LevelDifficulty = "";
+        public string LevelType = "";
+        public bool LevelRandomizer = true;
+        public string LevelPreviousNumber = "";
+        public int LevelLoop;
+        public bool LevelRandom;
+        public bool IsRestart;
+        public int SessionCounter;
+        public bool IsLevelStarted;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Springfist.Engine;
 using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
@@ -16,12 +17,12 @@ public sealed class VibrationHandler : PersistentSingleton<VibrationHandler>
     /// <summary>Length of the plain buzz that stands for a selection.</summary>
     public const float SELECTION_VIBRATION_SECONDS = 0.03f;
 
-    private static readonly Dictionary<MyHapticTypes, HapticKind> _overrideHapticsType = new()
+    private static readonly FrozenDictionary<MyHapticTypes, HapticKind> _overrideHapticsType = new Dictionary<MyHapticTypes, HapticKind>
     {
         [MyHapticTypes.LightImpact] = HapticKind.LightImpact,
         [MyHapticTypes.Selection] = HapticKind.Selection,
         [MyHapticTypes.Failure] = HapticKind.Failure,
-    };
+    }.ToFrozenDictionary();
 
     /// <summary>Priority, lowest first.</summary>
     private static readonly MyHapticTypes[] _orderHaptic = [MyHapticTypes.LightImpact, MyHapticTypes.Selection, MyHapticTypes.Failure];

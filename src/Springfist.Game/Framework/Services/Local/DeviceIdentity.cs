@@ -10,22 +10,22 @@ public static class DeviceIdentity
 {
     public const string FileName = "device_id";
 
+    // One per thread, as each thread runs its own host.
     [ThreadStatic]
-    private static string? _id;
-    [ThreadStatic]
-    private static GameHost? _host;
+    private static State? _state;
 
     public static string UniqueIdentifier
     {
         get
         {
             var host = GameHost.Require();
-            if (_id is null || !ReferenceEquals(_host, host))
+            var session = Session;
+            if (session.Id is null || !ReferenceEquals(session.Host, host))
             {
-                _host = host;
-                _id = Resolve(host.Options.DataDirectory, host.Log);
+                session.Host = host;
+                session.Id = Resolve(host.Options.DataDirectory, host.Log);
             }
-            return _id;
+            return session.Id;
         }
     }
 
@@ -72,9 +72,15 @@ public static class DeviceIdentity
 
     private static bool IsValid(string id) => id.Length is >= 8 and <= 64 && id.All(char.IsAsciiLetterOrDigit);
 
-    internal static void ResetForSession()
+    private static State Session => _state ??= new State();
+
+    /// <summary>Gives this thread's session a fresh state; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The id resolved for one session and the host it was resolved for.</summary>
+    private sealed class State
     {
-        _id = null;
-        _host = null;
+        public string? Id;
+        public GameHost? Host;
     }
 }

@@ -69,8 +69,9 @@ public sealed class LocalAdNetwork
 {
     public const string DriverObjectName = "[Local Ad Network]";
 
+    // One per thread, as each thread runs its own host.
     [ThreadStatic]
-    private static LocalAdNetwork? _instance;
+    private static State? _state;
 
     private readonly GameHost _host;
     private readonly RandomSource _random;
@@ -103,10 +104,11 @@ public sealed class LocalAdNetwork
         get
         {
             var host = GameHost.Require();
-            if (_instance is null || !ReferenceEquals(_instance._host, host))
-                _instance = new LocalAdNetwork(host, ServicesConfig.Current);
-            _instance.EnsureDriver();
-            return _instance;
+            var session = Session;
+            if (session.Instance is null || !ReferenceEquals(session.Instance._host, host))
+                session.Instance = new LocalAdNetwork(host, ServicesConfig.Current);
+            session.Instance.EnsureDriver();
+            return session.Instance;
         }
     }
 
@@ -435,7 +437,16 @@ public sealed class LocalAdNetwork
         _driver = obj.AddComponent(new LocalAdNetworkDriver(this));
     }
 
-    internal static void ResetForSession() => _instance = null;
+    private static State Session => _state ??= new State();
+
+    /// <summary>Gives this thread's session a fresh state; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The network made for one session.</summary>
+    private sealed class State
+    {
+        public LocalAdNetwork? Instance;
+    }
 }
 
 /// <summary>Runs the local ad network once per frame and opens its overlays.</summary>

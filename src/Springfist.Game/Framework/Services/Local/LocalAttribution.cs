@@ -5,10 +5,10 @@ namespace Kettlewick.Services;
 /// <summary>Stands in for the install-attribution SDK: it only keeps the customer user id it is given.</summary>
 public sealed class LocalAttribution
 {
+
+    // One per thread, as each thread runs its own host.
     [ThreadStatic]
-    private static LocalAttribution? _instance;
-    [ThreadStatic]
-    private static GameHost? _host;
+    private static State? _state;
 
     /// <summary>The attribution client of the running session.</summary>
     public static LocalAttribution Instance
@@ -16,12 +16,13 @@ public sealed class LocalAttribution
         get
         {
             var host = GameHost.Current;
-            if (_instance is null || !ReferenceEquals(_host, host))
+            var session = Session;
+            if (session.Instance is null || !ReferenceEquals(session.Host, host))
             {
-                _host = host;
-                _instance = new LocalAttribution();
+                session.Host = host;
+                session.Instance = new LocalAttribution();
             }
-            return _instance;
+            return session.Instance;
         }
     }
 
@@ -34,9 +35,15 @@ public sealed class LocalAttribution
         Log.Info($"[LocalAttribution] customer user id set ({(id.Length > 8 ? id[..8] + "…" : id)})");
     }
 
-    internal static void ResetForSession()
+    private static State Session => _state ??= new State();
+
+    /// <summary>Gives this thread's session a fresh state; the session registry calls it when a host starts.</summary>
+    internal static void NewSession() => _state = new State();
+
+    /// <summary>The client made for one session and the host it was made for.</summary>
+    private sealed class State
     {
-        _instance = null;
-        _host = null;
+        public LocalAttribution? Instance;
+        public GameHost? Host;
     }
 }

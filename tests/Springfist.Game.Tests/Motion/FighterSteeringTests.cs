@@ -1,0 +1,101 @@
+using System.Numerics;
+using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Motion;
+using quorvel.Scripts.UI;
+using Springfist.Engine;
+using Springfist.Engine.Hosting;
+using Springfist.Engine.Storage;
+
+namespace Springfist.Game.Tests.Motion;
+
+/// <summary>The player's fighter of the shipped first level, steered by injected drags as a player or a bot steers it.</summary>
+public sealed class FighterSteeringTests : GameTest
+{
+    private readonly Player _player;
+    private readonly Transform _model;
+    private float _touchX = 300f;
+
+    public FighterSteeringTests()
+    {
+        SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = 0 });
+        Assert.True(Host.RunUntil(() => Host.Scene.FindObjectOfType<SceneUI>() is { StartWindow.IsShown: true }, 30));
+        _player = GameProperties.CurrentLevel!.GetComponentInChildren<Player>()!;
+        _model = _player.GetComponent<StickmanRotation>()!.StickmanModel!;
+        Assert.IsType<PlayerRotationMobile>(_player.GetComponent<StickmanRotation>());
+        // No blow of the bones may tumble the fighter during a measured drag.
+        foreach (var part in Host.Scene.FindObjectsOfType<StickmanBodyPart>())
+            part.Enabled = false;
+        GameProperties.StartLevel();
+        Host.Advance(0.5f);
+    }
+
+    /// <summary>The model's roll about the fighter's forward axis from <paramref name="up"/> to its up now, in degrees.</summary>
+    private float RollSince(Vector3 up)
+    {
+        var forward = _player.Transform.Forward;
+        var now = _model.Up;
+        return MathF.Atan2(Vector3.Dot(Vector3.Cross(up, now), forward), Vector3.Dot(up, now)) * 180f / MathF.PI;
+    }
+
+    private void Touch(Action<int, Vector2> inject)
+    {
+        inject(0, new Vector2(_touchX, 500f));
+        Host.RunFrames(1);
+    }
+
+    [Theory]
+    // The saved sensitivity, and what it acts as: a value outside 0.5 to 2 is held at the nearest limit.
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(2f, 2f)]
+    [InlineData(9f, 2f)]
+    [InlineData(0.1f, 0.5f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_drag_rolls_the_fighter_by_its_share_of_the_screen_times_the_sensitivity_held_in_its_limits(float saved, float actsAs)
+    {
+        Preferences.SetFloat(SteeringSettings.STEERING_SENSITIVITY, saved);
+        Touch(Host.Input.Inject.TouchDown);
+        float dx = Screen.Width / 100f;
+        float perDrag = dx / Screen.Width * FighterTemplate.STEERING_DEGREES * FighterTemplate.STEERING_FRAME_RATE * actsAs / 60f;
+
+        var up = _model.Up;
+        _touchX += dx;
+        Touch(Host.Input.Inject.TouchMove);
+        float right = RollSince(up);
+        up = _model.Up;
+        _touchX -= dx;
+        Touch(Host.Input.Inject.TouchMove);
+        float left = RollSince(up);
+
+        Assert.Equal(perDrag, MathF.Abs(right), 2);
+        Assert.Equal(-right, left, 2);
+    }
+
+    [Fact]
+    public void Every_tumble_ends_between_50_and_180_degrees_either_way_and_a_drag_cuts_one_short()
+    {
+        var ends = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            CombatProperties.InvokeOtherHit();
+            Host.Advance(StickmanRotation.TUMBLE_TIME + 0.1f);
+            ends.Add(MathUtil.DeltaAngle(0f, _model.LocalEulerAngles.Z));
+        }
+        Assert.All(ends, a => Assert.InRange(MathF.Abs(a), StickmanRotation.MinAngle - 0.01f, StickmanRotation.maxAngle + 0.01f));
+        Assert.Contains(ends, a => a > 0f);
+        Assert.Contains(ends, a => a < 0f);
+
+        CombatProperties.InvokeOtherHit();
+        var rotation = (PlayerRotationMobile)_player.GetComponent<StickmanRotation>()!;
+        Host.Advance(0.3f);
+        Touch(Host.Input.Inject.TouchDown);
+        _touchX += 5f;
+        Touch(Host.Input.Inject.TouchMove);
+        Assert.False(rotation.IsTumbling);
+        var up = _model.Up;
+        Host.Advance(StickmanRotation.TUMBLE_TIME);
+        Assert.Equal(0f, RollSince(up), 2);
+    }
+}
