@@ -111,6 +111,12 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             _perf?.Mark("window-open");
+            // The sky shows as soon as the window is there, instead of an empty window while the renderer's shaders
+            // and the game are made (the loader's own first frame is the same sky).
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Colors.ToRaylib(SpringfistGame.SkyColor));
+            Raylib.EndDrawing();
+            _perf?.Presented(gameScene: false);
             using var renderer = new DesktopRenderer(host.Log, options.FontPath);
             _perf?.Mark("renderer-ready");
             if (StartGame(host, content) is int failed)

@@ -20,6 +20,10 @@ internal sealed class PairTableTrim
 
     private readonly DynamicTree _tree;
     private object? _set;
+    private float _peak;
+
+    // Per step: 0.99862 to the power of 500 steps (ten seconds of 0.02 s steps) is one half.
+    private const float PeakFade = 0.99862f;
     private Action<int>? _resize;
 
     public PairTableTrim(DynamicTree tree) => _tree = tree;
@@ -40,17 +44,22 @@ internal sealed class PairTableTrim
                 _resize!(FixedSize);
             return;
         }
-        // Four to eight slots a pair keep the probe chains short and leave room for the pairs to double or more
-        // (fighters closing in) before Jitter grows the table back to its default size. A fight holds 10 to 80 pairs.
-        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, count * 4)));
-        if (slots < wanted * 2)
+        // Four to sixteen slots a pair keep the probe chains short. Jitter grows a table that gets half full straight
+        // back to its default size (a 128 KB array), so the table is grown here first, at a quarter full, to a small
+        // size. The size follows the most pairs of the last several seconds, not the pairs of the moment, so that the
+        // fighters closing in again do not grow it each time; that peak fades (half in about ten seconds of steps), so
+        // that one crowded level does not leave every later step walking a table sized for it. A fight holds 10 to
+        // 80 pairs.
+        _peak = Math.Max(count, _peak * PeakFade);
+        int wanted = (int)Math.Max(SmallestTable, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, (int)MathF.Ceiling(_peak) * 4)));
+        if (slots >= wanted && slots <= wanted * 2)
             return;
         if (!Bind())
         {
             Missed();
             return;
         }
-        _resize!(wanted);
+        _resize!(wanted * 2);
     }
 
     private static bool _missReported;

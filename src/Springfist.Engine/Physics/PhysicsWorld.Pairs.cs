@@ -455,7 +455,7 @@ public sealed partial class PhysicsWorld
 
     private void AddBehaviours(GameObject obj)
     {
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Behaviour b)
                 _receivers.Add(b);

@@ -109,6 +109,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Whether Jitter's pair table can be resized at all (the resize reaches past Jitter's public API).</summary>
     internal bool PairTableResizes => _pairTable.Bind();
 
+    /// <summary>The Jitter world underneath, for measurements that read its own timings and counts.</summary>
+    internal World JitterWorld => _world;
+
     /// <summary>Slots and pairs of Jitter's pair table now (tests check the trim keeps it small).</summary>
     internal (int Slots, int Pairs) PairTable => _world.DynamicTree.HashSetInfo;
 
@@ -301,7 +304,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            foreach (var component in t.GameObject.ComponentList)
                 if (component is Rigidbody rb && !rb.IsDestroyed && !ReferenceEquals(rb, excluded))
                     return rb;
         }
@@ -385,7 +388,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            foreach (var component in t.GameObject.ComponentList)
             {
                 if (component is PhysicsGroup g && g.IsActiveAndEnabled && !ReferenceEquals(g, excluded))
                 {

@@ -360,7 +360,7 @@ public sealed class Rigidbody : Behaviour
             _ancestorBody = null;
             for (var p = Transform.Parent; p is not null && _ancestorBody is null; p = p.Parent)
             {
-                foreach (var component in p.GameObject.Components)
+                foreach (var component in p.GameObject.ComponentList)
                 {
                     if (component is Rigidbody { Body: not null } rb)
                     {

@@ -40,6 +40,12 @@ public sealed class GameObject
     public bool SurvivesSceneLoad { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list for the engine's per-frame walks: indexed directly, without an interface call per item.</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>How many canvas groups sit on this object: the walks that combine groups skip objects without one.</summary>
+    internal int CanvasGroupCount { get; private set; }
+
     /// <summary>Set while the object is being built by an instantiation; hooks wait until the build ends.</summary>
     internal bool HooksDeferred { get; set; }
     internal bool DestroyQueued { get; set; }
@@ -76,6 +82,8 @@ public sealed class GameObject
             throw new InvalidOperationException("A scene object has exactly one transform.");
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.CanvasGroup)
+            CanvasGroupCount++;
         Scene?.OnComponentAdded(this, component);
         return component;
     }
@@ -148,7 +156,11 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is UI.CanvasGroup)
+            CanvasGroupCount--;
+    }
 
     public override string ToString() => Name;
 }

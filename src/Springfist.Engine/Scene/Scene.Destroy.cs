@@ -75,7 +75,7 @@ public sealed partial class Scene
     {
         if (obj.ActiveInHierarchy && !obj.HooksDeferred)
         {
-            var components = obj.Components;
+            var components = obj.ComponentList;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Behaviour { IsLive: true } b)
                     Disable(b);
@@ -89,7 +89,7 @@ public sealed partial class Scene
         if (obj.IsDestroyed)
             return;
         obj.IsDestroyed = true;
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -22,7 +22,7 @@ public sealed partial class Scene
             ActivateComponents(obj);
             return;
         }
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Behaviour { IsLive: true } b)
@@ -32,7 +32,7 @@ public sealed partial class Scene
 
     private void ActivateComponents(GameObject obj)
     {
-        var components = obj.Components;
+        var components = obj.ComponentList;
         for (int i = 0; i < components.Count && obj.ActiveInHierarchy; i++)
         {
             if (components[i] is not Behaviour b || b.IsDestroyed)
@@ -74,9 +74,13 @@ public sealed partial class Scene
             EnableNow(b);
     }
 
+    private bool _firstActiveDue;
+
     private void EnableNow(Behaviour b)
     {
         b.IsLive = true;
+        if (!b.FirstActiveDone)
+            _firstActiveDue = true;
         Call(b, Hook.Enabled);
     }
 
@@ -91,6 +95,10 @@ public sealed partial class Scene
 
     internal void RunFirstActive()
     {
+        // Only a behaviour that went live since the last pass can be due; most pending ones sit on hidden screens.
+        if (!_firstActiveDue)
+            return;
+        _firstActiveDue = false;
         int i = 0;
         while (i < _pendingFirstActive.Count)
         {

@@ -48,7 +48,7 @@ public sealed class Canvas : Behaviour
     {
         if (!t.GameObject.ActiveInHierarchy)
             return;
-        var components = t.GameObject.Components;
+        var components = t.GameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
                 into.Add(g);

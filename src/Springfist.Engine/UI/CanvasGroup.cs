@@ -27,8 +27,49 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Whether graphics below can be hit by the pointer at all; when false the pointer passes through to what is behind.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
+    private bool _ignoreParentGroups;
+    private UIEventSystem? _countedIn;
+
     /// <summary>Stops the combination here: groups above this one are not applied.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            _ignoreParentGroups = value;
+            Recount();
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Recount();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Recount();
+    }
+
+    /// <summary>
+    /// The host's event system counts the live groups that ignore their parents: only such a group can let the
+    /// pointer hit something below a group that lets it pass, so while there are none a raycast skips those subtrees.
+    /// </summary>
+    private void Recount()
+    {
+        var system = _ignoreParentGroups && IsCreated && !IsDestroyed && IsAttached && GameObject.Scene?.Host is { } host
+            ? UIEventSystem.For(host)
+            : null;
+        if (ReferenceEquals(system, _countedIn))
+            return;
+        if (_countedIn is not null)
+            _countedIn.IgnoringGroups--;
+        _countedIn = system;
+        if (system is not null)
+            system.IgnoringGroups++;
+    }
 
     public float EffectiveAlpha => Resolve(Transform).Alpha;
     public bool EffectiveInteractable => Resolve(Transform).Interactable;
@@ -41,8 +82,11 @@ public sealed class CanvasGroup : Behaviour
         bool interactable = true, blocks = true;
         for (Transform? t = transform; t is not null; t = t.Parent)
         {
+            var obj = t.GameObject;
+            if (obj.CanvasGroupCount == 0)
+                continue;
             bool stop = false;
-            var components = t.GameObject.Components;
+            var components = obj.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } g)

@@ -83,7 +83,7 @@ public sealed class UIEventSystem
             var canvas = _sorted[i];
             if (!canvas.IsActiveAndEnabled)
                 continue;
-            var hit = HitIn(canvas.Transform, canvasPoint, blocks: true);
+            var hit = HitIn(canvas.Transform, canvasPoint, blocks: true, unblockable: IgnoringGroups == 0);
             if (hit is not null)
                 return hit;
         }
@@ -96,20 +96,30 @@ public sealed class UIEventSystem
     /// <summary>True while pointer <paramref name="pointerId"/> is held after pressing on the UI.</summary>
     public bool IsPointerPressedOnUI(int pointerId) => _pointers.ContainsKey(pointerId);
 
-    private static Graphic? HitIn(Transform t, Vector2 p, bool blocks)
+    /// <summary>Live canvas groups of this host that ignore their parents (see <see cref="CanvasGroup"/>).</summary>
+    internal int IgnoringGroups { get; set; }
+
+    /// <param name="unblockable">No group below can make the pointer stop again once a group lets it pass.</param>
+    private static Graphic? HitIn(Transform t, Vector2 p, bool blocks, bool unblockable)
     {
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy || obj.IsDestroyed)
             return null;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
-                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        var components = obj.ComponentList;
+        if (obj.CanvasGroupCount > 0)
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
 
+        // Hidden screens stay active with a group that lets the pointer through: nothing below them can be hit.
+        if (!blocks && unblockable)
+            return null;
         // Children draw over their parent and later siblings over earlier ones, so search in reverse draw order.
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitIn(t.GetChild(i), p, blocks);
+            var hit = HitIn(t.GetChild(i), p, blocks, unblockable);
             if (hit is not null)
                 return hit;
         }
@@ -131,7 +141,7 @@ public sealed class UIEventSystem
             return null;
         for (Transform? t = hit.Transform; t is not null; t = t.Parent)
         {
-            var components = t.GameObject.Components;
+            var components = t.GameObject.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is IPointerHandler handler and Behaviour { IsActiveAndEnabled: true } b)

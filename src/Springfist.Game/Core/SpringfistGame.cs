@@ -63,10 +63,13 @@ public static class SpringfistGame
         return content;
     }
 
+    /// <summary>The sky at the horizon: what the window shows before and while the game scene is built.</summary>
+    public static readonly Color SkyColor = Color.FromHex("#BFE3F7");
+
     private static void BuildLoaderScene(Scene scene)
     {
-        // The window's first frame shows the game's sky while the game scene is built behind it.
-        new GameObject("Loader Camera", scene).AddComponent(new Camera { BackgroundColor = Color.FromHex("#BFE3F7") });
+        // The window's first frames show the game's sky while the game scene is built behind it.
+        new GameObject("Loader Camera", scene).AddComponent(new Camera { BackgroundColor = SkyColor });
         new GameObject("Loader", scene).AddComponent(new Loader());
     }
 

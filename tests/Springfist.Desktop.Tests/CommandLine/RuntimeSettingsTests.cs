@@ -5,7 +5,7 @@ namespace Springfist.Desktop.Tests.CommandLine;
 public sealed class RuntimeSettingsTests
 {
     [Fact]
-    public void The_executable_ships_tiered_compilation_on_and_reflection_based_json_off()
+    public void The_executable_ships_tiered_compilation_on_with_a_short_delay_and_reflection_based_json_off()
     {
         // The run-time settings file is copied from the game's build beside the tests; the headless and window tests
         // run the game with it, so a data read that needed reflection would fail them, not slip through.
@@ -15,6 +15,8 @@ public sealed class RuntimeSettingsTests
 
         Assert.True(settings.GetProperty("System.Runtime.TieredCompilation").GetBoolean());
         Assert.False(settings.GetProperty("System.Runtime.TieredPGO").GetBoolean());
+        // The hot code reaches its optimised form early in a run, not after the runtime's long default wait.
+        Assert.True(settings.GetProperty("System.Runtime.TieredCompilation.CallCountingDelayMs").GetInt32() < 100);
         Assert.False(settings.GetProperty("System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault").GetBoolean());
     }
 }

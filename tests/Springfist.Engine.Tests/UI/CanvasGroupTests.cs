@@ -51,4 +51,57 @@ public sealed class CanvasGroupTests : IDisposable
         Assert.Equal(1f, image.EffectiveAlpha);
         Assert.True(CanvasGroup.Resolve(image.Transform).Interactable);
     }
+
+    [Fact]
+    public void GroupsAddedAndDestroyedOnOneObjectGateAndFreeWhatIsBelow()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var panel = UIFactory.CreateRect(canvas.Transform, "Panel");
+        var image = UIFactory.CreatePanel(panel, "Image", Color.White);
+        var button = image.GameObject.AddComponent(new Button { TargetGraphic = image });
+        var fading = panel.GameObject.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var locking = panel.GameObject.AddComponent(new CanvasGroup { Interactable = false, BlocksRaycasts = false });
+        var centre = image.RectTransform!.CanvasRect.Center;
+        var events = UIEventSystem.For(_host);
+        Assert.False(button.IsInteractable);
+        Assert.Null(events.Raycast(centre));
+
+        _host.Scene.Destroy(locking);
+        _host.RunFrames(1);
+
+        // The other group on the same object still applies once one is gone.
+        Assert.Equal(0.5f, CanvasGroup.Resolve(image.Transform).Alpha, 4);
+        Assert.True(button.IsInteractable);
+        Assert.Same(image, events.Raycast(centre));
+
+        _host.Scene.Destroy(fading);
+        _host.RunFrames(1);
+        Assert.Equal(1f, CanvasGroup.Resolve(image.Transform).Alpha);
+        panel.GameObject.AddComponent(new CanvasGroup { Interactable = false });
+        Assert.False(button.IsInteractable);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_group_that_ignores_its_parents_catches_the_pointer_below_one_that_lets_it_pass(bool ignoreParents, bool hit)
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        var hidden = UIFactory.CreateRect(canvas.Transform, "Hidden screen");
+        hidden.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
+        var inner = UIFactory.CreateRect(hidden, "Inner");
+        var group = inner.GameObject.AddComponent(new CanvasGroup { IgnoreParentGroups = ignoreParents });
+        var image = UIFactory.CreatePanel(inner, "Image", Color.White);
+        var centre = image.RectTransform!.CanvasRect.Center;
+        var events = UIEventSystem.For(_host);
+
+        Assert.Equal(hit ? image : null, events.Raycast(centre));
+
+        // The same group made to ignore its parents afterwards, then destroyed.
+        group.IgnoreParentGroups = true;
+        Assert.Same(image, events.Raycast(centre));
+        _host.Scene.Destroy(group);
+        _host.RunFrames(1);
+        Assert.Null(events.Raycast(centre));
+    }
 }
