@@ -35,7 +35,10 @@ public sealed partial class ParticleSystem
     /// <summary>How long a cycle lasts, whether it repeats, and what every new particle starts with.</summary>
     public sealed class MainSettings
     {
+        private readonly ParticleSystem? _owner;
         private int _maxParticles = 1000;
+
+        internal MainSettings(ParticleSystem owner) => _owner = owner;
 
         /// <summary>Seconds one emission cycle lasts.</summary>
         public float Duration { get; set; } = 5f;
@@ -56,6 +59,8 @@ public sealed partial class ParticleSystem
             {
                 ArgumentOutOfRangeException.ThrowIfNegative(value);
                 _maxParticles = value;
+                // Sized when the system is set up, so that its first burst, often in the middle of a fight, allocates nothing.
+                _owner?.EnsureCapacity();
             }
         }
 

@@ -23,7 +23,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _rateCarry;
     private bool _playing;
 
-    public MainSettings Main { get; } = new();
+    public MainSettings Main { get; }
     public EmissionSettings Emission { get; } = new();
     public ShapeSettings Shape { get; } = new();
 
@@ -35,6 +35,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     /// <summary>True while the system emits: during the cycle, or until stopped when it loops.</summary>
     public bool IsPlaying => _playing;
+
+    public ParticleSystem() => Main = new MainSettings(this);
 
     /// <summary>
     /// True while the system emits or any particle is still alive (never once the system is destroyed, so it also

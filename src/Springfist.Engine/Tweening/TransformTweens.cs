@@ -9,6 +9,7 @@ namespace Springfist.Engine.Tweening;
 /// </summary>
 public static class TransformTweens
 {
+    private static readonly object PositionRecipe = new();
     private static readonly object PositionYRecipe = new();
     private static readonly object LocalPositionRecipe = new();
     private static readonly object LocalPositionYRecipe = new();
@@ -16,8 +17,9 @@ public static class TransformTweens
     private static readonly object PositionXRecipe = new();
     private static readonly object ScaleRecipe = new();
 
-    public static Tween TweenPosition(this Transform transform, Vector3 endValue, float duration) =>
-        Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).SetTarget(transform);
+    public static Tween TweenPosition(this Transform transform, Vector3 endValue, float duration, Tween? reuse = null) =>
+        Tweens.Replay(reuse, PositionRecipe, transform, endValue, duration)
+        ?? NewPosition(transform, endValue, duration);
 
     public static Tween TweenPositionX(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
         Tweens.Replay(reuse, PositionXRecipe, transform, endValue, duration)
@@ -94,6 +96,9 @@ public static class TransformTweens
 
     // The makers of new tweens live apart from their helpers: a lambda over a helper's parameter allocates its
     // closure as soon as the helper is entered, even on a replay that never makes the lambda.
+    private static Tween NewPosition(Transform transform, Vector3 endValue, float duration) =>
+        Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).Made(PositionRecipe, transform);
+
     private static Tween NewPositionY(Transform transform, float endValue, float duration) =>
         Tweens.To(() => transform.Position.Y, y => transform.Position = transform.Position with { Y = y }, endValue, duration).Made(PositionYRecipe, transform);
 

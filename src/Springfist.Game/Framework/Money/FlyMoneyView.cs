@@ -38,9 +38,13 @@ public sealed class FlyMoneyView : Behaviour
     public Vector2 randomSpawnYOffset = new(-100f, 100f);
 
     private readonly Stack<Transform> _coins = new();
+    // Each coin's tweens and callbacks, made once with the coin and played again on every flight.
+    private readonly Dictionary<Transform, Coin> _flights = new(ReferenceEqualityComparer.Instance);
+    // Idle payouts: the coins of one addition, which go back to the pool together once the last has landed.
+    private readonly Stack<Payout> _payouts = new();
     private int _currentMoneyViewValue;
     // The end point's running pulse, shared by every animation so that overlapping ones restart rather than stack.
-    private Sequence? _endPulse;
+    private readonly IconPulse _endPulse = new();
     private Action<int>? _animatedFlyCoin;
 
     /// <summary>Raised on each coin's arrival with the money it carried, after the figure took it.</summary>
@@ -56,6 +60,10 @@ public sealed class FlyMoneyView : Behaviour
         base.OnCreated();
         for (int i = 0; i < maxSpawnCoinCount; i++)
             SpawnCoin();
+        // What the first payout would otherwise make in the middle of a fight.
+        _payouts.Push(new Payout(maxSpawnCoinCount));
+        if (coinEndFlyPoint is not null)
+            _endPulse.Prepare(coinEndFlyPoint);
         if (activateWithWindow && canvasGroupBased is not null)
         {
             canvasGroupBased.OnEnableAll += SetActive;
@@ -87,6 +95,7 @@ public sealed class FlyMoneyView : Behaviour
             return;
         var coin = CopyOf(coinTemplate, spawnCoinParent);
         coin.GameObject.SetActive(false);
+        FlightOf(coin).Prepare();
         _coins.Push(coin);
     }
 
@@ -107,16 +116,16 @@ public sealed class FlyMoneyView : Behaviour
         int share = (int)MathF.Floor((float)value / count);
         int lastShare = value - share * (count - 1);
 
-        var outer = Tweens.Sequence();
-        var flying = new List<Transform>(count);
+        var payout = _payouts.Count > 0 ? _payouts.Pop() : new Payout(count);
         var end = coinEndFlyPoint.Position;
         for (int i = 0; i < count; i++)
         {
             var coin = GetFlyCoin();
             if (coin is null)
                 break;
+            var flight = FlightOf(coin);
             var start = coin.Position;
-            flying.Add(coin);
+            payout.Coins.Add(flight);
             coin.GameObject.SetActive(true);
             coin.LocalScale = Vector3.Zero;
             coin.LocalPosition = Vector3.Zero;
@@ -124,14 +133,14 @@ public sealed class FlyMoneyView : Behaviour
                 GameRandom.Range(randomSpawnXOffset.X, randomSpawnXOffset.Y),
                 GameRandom.Range(randomSpawnYOffset.X, randomSpawnYOffset.Y), 0f);
 
-            int carried = i == count - 1 ? lastShare : share;
-            var own = Tweens.Sequence()
-                .Append(coin.TweenScale(1f, POP_SECONDS).SetEase(Ease.OutCirc).SetDelay(GameRandom.Range(MIN_POP_DELAY, MAX_POP_DELAY)))
-                .Join(coin.TweenPosition(end, FLY_SECONDS).SetEase(Ease.InBack));
-            own.OnComplete(() => Arrive(coin, carried));
-            outer.Join(own);
+            flight.Carried = i == count - 1 ? lastShare : share;
+            flight.Payout = payout;
+            // The pop waits its delay while the coin already flies; the flight is the longer, so its end is the landing.
+            flight.Pop = coin.TweenScale(1f, POP_SECONDS, flight.Pop).SetEase(Ease.OutCirc).SetDelay(GameRandom.Range(MIN_POP_DELAY, MAX_POP_DELAY));
+            flight.Move = coin.TweenPosition(end, FLY_SECONDS, flight.Move).SetEase(Ease.InBack).OnComplete(flight.Arrived);
         }
-        outer.OnComplete(() => ReturnAll(flying));
+        if (payout.Coins.Count == 0)
+            _payouts.Push(payout);
     }
 
     public void RefreshMoneyViewText()
@@ -140,31 +149,78 @@ public sealed class FlyMoneyView : Behaviour
             viewMoneyText.Value = _currentMoneyViewValue.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Arrive(Transform coin, int carried)
+    private void Arrive(Coin flight)
     {
-        coin.TweenScale(0f, LAND_SECONDS).SetEase(Ease.InCirc).OnComplete(() => coin.GameObject.SetActive(false));
-        _currentMoneyViewValue += carried;
+        var coin = flight.Transform;
+        flight.Shrink = coin.TweenScale(0f, LAND_SECONDS, flight.Shrink).SetEase(Ease.InCirc).OnComplete(flight.Landed);
+        _currentMoneyViewValue += flight.Carried;
         RefreshMoneyViewText();
         if (coinEndFlyPoint is not null)
-        {
-            _endPulse?.Kill();
-            coinEndFlyPoint.LocalScale = Vector3.One;
-            _endPulse = MoneyView.Pulse(coinEndFlyPoint);
-        }
+            _endPulse.Restart(coinEndFlyPoint);
         MyVibration.Haptic(MyHapticTypes.LightImpact);
-        _coinArrived.Raise(carried);
+        _coinArrived.Raise(flight.Carried);
+        var payout = flight.Payout;
+        flight.Payout = null;
+        if (payout is not null && ++payout.Arrived == payout.Coins.Count)
+            ReturnAll(payout);
     }
 
-    private void ReturnAll(List<Transform> flying)
+    private void ReturnAll(Payout payout)
     {
-        foreach (var coin in flying)
+        foreach (var flight in payout.Coins)
         {
+            var coin = flight.Transform;
             // A landing shrink still running would switch the coin off again in the middle of its next flight.
             Tweens.Kill(coin);
             coin.GameObject.SetActive(false);
             coin.LocalPosition = Vector3.Zero;
             _coins.Push(coin);
         }
+        payout.Coins.Clear();
+        payout.Arrived = 0;
+        _payouts.Push(payout);
+    }
+
+    private Coin FlightOf(Transform coin)
+    {
+        if (!_flights.TryGetValue(coin, out var flight))
+        {
+            flight = new Coin(coin);
+            flight.Arrived = () => Arrive(flight);
+            _flights.Add(coin, flight);
+        }
+        return flight;
+    }
+
+    /// <summary>One pooled coin and what it reuses from flight to flight.</summary>
+    private sealed class Coin(Transform transform)
+    {
+        public readonly Transform Transform = transform;
+        public readonly Action Landed = () => transform.GameObject.SetActive(false);
+        public Action Arrived = null!;
+        public Tween? Pop;
+        public Tween? Move;
+        public Tween? Shrink;
+        public int Carried;
+        public Payout? Payout;
+
+        /// <summary>Makes the coin's tweens now, stopped, so that its first flight only plays them.</summary>
+        public void Prepare()
+        {
+            Pop = Transform.TweenScale(1f, 0f);
+            Move = Transform.TweenPosition(Transform.Position, 0f);
+            Shrink = Transform.TweenScale(0f, 0f);
+            Pop.Kill();
+            Move.Kill();
+            Shrink.Kill();
+        }
+    }
+
+    /// <summary>The coins of one addition in flight.</summary>
+    private sealed class Payout(int coins = 0)
+    {
+        public readonly List<Coin> Coins = new(coins);
+        public int Arrived;
     }
 
     protected override void OnDestroyed()

@@ -18,6 +18,7 @@ public sealed class MoneyView : Behaviour
 
     private int _currentMoneyView;
     private Sequence? _addCoinSequence;
+    private readonly IconPulse _pulse = new();
     private Action<int>? _refresh;
 
     public int CurrentMoneyView => _currentMoneyView;
@@ -27,6 +28,8 @@ public sealed class MoneyView : Behaviour
         base.OnCreated();
         _currentMoneyView = MoneyHandler.MoneyData.Value;
         _addCoinSequence = Tweens.Sequence();
+        if (coinIcon is not null)
+            _pulse.Prepare(coinIcon);
         RefreshText();
     }
 
@@ -49,10 +52,7 @@ public sealed class MoneyView : Behaviour
         _currentMoneyView = value;
         _addCoinSequence?.Kill();
         if (coinIcon is not null)
-        {
-            coinIcon.LocalScale = Vector3.One;
-            _addCoinSequence = Pulse(coinIcon);
-        }
+            _pulse.Restart(coinIcon);
         RefreshText();
     }
 
@@ -61,9 +61,4 @@ public sealed class MoneyView : Behaviour
         if (viewMoneyText is not null)
             viewMoneyText.Value = _currentMoneyView.ToString(CultureInfo.InvariantCulture);
     }
-
-    /// <summary>A bump of <paramref name="icon"/> to 1.15 and back, from scale one.</summary>
-    internal static Sequence Pulse(Transform icon) => Tweens.Sequence()
-        .Append(icon.TweenScale(PULSE_SCALE, PULSE_UP_SECONDS).SetEase(Ease.OutQuint))
-        .Append(icon.TweenScale(1f, PULSE_DOWN_SECONDS));
 }
