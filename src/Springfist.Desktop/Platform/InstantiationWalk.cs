@@ -14,7 +14,7 @@ namespace Springfist.Desktop.Platform;
 internal static class InstantiationWalk
 {
     /// <summary>How far a walk follows calls into the framework from the game's own bodies.</summary>
-    private const int MaxDepth = 4;
+    private const int MaxDepth = 2;
 
     /// <summary>A type nested deeper than this in its arguments is the walk feeding itself, not code the game reaches.</summary>
     private const int MaxNesting = 4;
