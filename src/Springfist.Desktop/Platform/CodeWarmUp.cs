@@ -8,11 +8,61 @@ namespace Springfist.Desktop.Platform;
 /// kind and the next level's load do not stop a frame to compile. Precompiled code covers most of it; what is left is
 /// code the precompiler could not keep (the framework's collections over the game's and the physics' own types, and
 /// methods whose precompiled code the runtime turns down) and is found here by walking the assemblies: every method
-/// they declare, and every method of the closed generic collections their fields hold. Nothing is run, only compiled.
+/// they declare, every method of the closed generic collections their fields hold, and the closed generics their
+/// bodies reach (<see cref="InstantiationWalk"/>). Nothing is run, only compiled: the physics numbers its bodies from
+/// a shared counter, so a throwaway world here would race the game's.
 /// </summary>
 public static class CodeWarmUp
 {
-    private static readonly string[] Assemblies = ["Springfist.Engine", "Springfist.Game", "Jitter2"];
+    private static readonly string[] Assemblies = ["Springfist.Engine", "Springfist.Game", "Jitter2", "Springfist"];
+
+    /// <summary>Whether an assembly is one the warm-up walks (the game's, the engine's, the physics').</summary>
+    public static bool IsOwn(string assemblyName) => Assemblies.Contains(assemblyName);
+
+    /// <summary>The types of the walked assemblies that can be prepared (no open generics).</summary>
+    internal static IEnumerable<Type> OwnTypes()
+    {
+        foreach (string name in Assemblies)
+        {
+            Assembly assembly;
+            try
+            {
+                assembly = Assembly.Load(name);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                continue;
+            }
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = [.. e.Types.OfType<Type>()];
+            }
+            foreach (var type in types)
+            {
+                if (!type.ContainsGenericParameters)
+                    yield return type;
+            }
+        }
+    }
+
+    /// <summary>Every method and constructor a type declares itself.</summary>
+    internal static MethodBase[] DeclaredMethods(Type type)
+    {
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        try
+        {
+            return [.. type.GetMethods(all), .. type.GetConstructors(all)];
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        {
+            return [];
+        }
+    }
 
     /// <summary>Starts the warm-up on a thread of its own, below the game's priority; returns at once.</summary>
     public static Thread Start(Action<int, long, double>? done = null)
@@ -45,72 +95,57 @@ public static class CodeWarmUp
     private static void Run()
     {
         var seen = new HashSet<Type>();
+        var own = OwnTypes().ToList();
         int prepared = 0;
-        foreach (string name in Assemblies)
+        foreach (var type in own)
         {
-            Assembly assembly;
-            try
+            prepared += PrepareDeclared(type);
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                assembly = Assembly.Load(name);
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                continue;
-            }
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = [.. e.Types.OfType<Type>()];
-            }
-            foreach (var type in types)
-            {
-                if (type.ContainsGenericParameters)
-                    continue;
-                prepared += PrepareDeclared(type);
-                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var held = field.FieldType;
-                    if (held is { IsConstructedGenericType: true, ContainsGenericParameters: false } && seen.Add(held))
-                        prepared += PrepareDeclared(held);
-                }
+                var held = field.FieldType;
+                if (held is { IsConstructedGenericType: true, ContainsGenericParameters: false } && seen.Add(held))
+                    prepared += PrepareDeclared(held);
             }
         }
+        // What the bodies reach comes second: the fields' collections are the likelier first needs.
+        var (types, methods) = InstantiationWalk.From(own.SelectMany(DeclaredMethods));
+        foreach (var type in types)
+        {
+            if (seen.Add(type))
+                prepared += PrepareDeclared(type);
+        }
+        foreach (var method in methods)
+            prepared += Prepare(method);
         Prepared = prepared;
     }
 
     private static int PrepareDeclared(Type type)
     {
         int prepared = 0;
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        MethodBase[] methods;
+        foreach (var method in DeclaredMethods(type))
+            prepared += Prepare(method);
+        return prepared;
+    }
+
+    /// <summary>Compiles one method (or finds its precompiled code) without running it; 1 when it was handed over.</summary>
+    private static int Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
+            || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
+            return 0;
         try
         {
-            methods = [.. type.GetMethods(all), .. type.GetConstructors(all)];
+            // Code shared over classes is told the exact arguments: the declaring type's, then the method's own.
+            Type[] arguments = [.. method.DeclaringType is { IsGenericType: true } owner ? owner.GetGenericArguments() : [],
+                .. method is MethodInfo { IsGenericMethod: true } generic ? generic.GetGenericArguments() : []];
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments.Length > 0 ? [.. arguments.Select(t => t.TypeHandle)] : null);
+            return 1;
         }
-        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or InvalidOperationException or BadImageFormatException
+                                      or NotSupportedException or MissingMethodException or FileNotFoundException)
         {
+            // Code that cannot be compiled on its own is compiled when it first runs, as it always was.
             return 0;
         }
-        foreach (var method in methods)
-        {
-            if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0
-                || (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
-                continue;
-            try
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, type.IsGenericType ? [.. type.GetGenericArguments().Select(t => t.TypeHandle)] : null);
-                prepared++;
-            }
-            catch (Exception e) when (e is ArgumentException or TypeLoadException or InvalidOperationException or BadImageFormatException
-                                          or NotSupportedException or MissingMethodException or FileNotFoundException)
-            {
-                // Code that cannot be compiled on its own is compiled when it first runs, as it always was.
-            }
-        }
-        return prepared;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime;
 
@@ -8,7 +9,9 @@ namespace Springfist.Desktop.Platform;
 /// What the start-up and frame-time benchmarks read from a run of the game, on standard error and only when
 /// <c>SPRINGFIST_PERF=1</c> is set: a line at the first fight frame (headless) or the first presented frame (window),
 /// and, for a window run, the logic time of every frame and the methods compiled after the first frame and after
-/// warm-up. <c>SPRINGFIST_PERF_SECONDS=N</c> ends a window run after N seconds. Standard output is left alone.
+/// warm-up. <c>SPRINGFIST_PERF_SECONDS=N</c> ends a window run after N seconds. <c>SPRINGFIST_PERF_JIT=1</c> also names
+/// each method the game's thread compiles after warm-up (the runtime's own compile events, read in the process).
+/// Standard output is left alone.
 /// </summary>
 public sealed class PerfTrace
 {
@@ -36,7 +39,14 @@ public sealed class PerfTrace
     private int _framesOver3Ms;
     private int _framesOver3MsAfterWarmUp;
 
-    private PerfTrace(double? endAfterSeconds) => _endAfterSeconds = endAfterSeconds;
+    private readonly LateCompileListener? _lateCompiles;
+
+    private PerfTrace(double? endAfterSeconds, bool nameLateCompiles)
+    {
+        _endAfterSeconds = endAfterSeconds;
+        if (nameLateCompiles)
+            _lateCompiles = new LateCompileListener();
+    }
 
     /// <summary>The trace of this run, or null when the environment asks for none.</summary>
     public static PerfTrace? FromEnvironment()
@@ -45,7 +55,7 @@ public sealed class PerfTrace
             return null;
         double? seconds = double.TryParse(Environment.GetEnvironmentVariable("SPRINGFIST_PERF_SECONDS"), NumberStyles.Float,
             CultureInfo.InvariantCulture, out double s) && s > 0 ? s : null;
-        return new PerfTrace(seconds);
+        return new PerfTrace(seconds, Environment.GetEnvironmentVariable("SPRINGFIST_PERF_JIT") == "1");
     }
 
     public static long CompiledMethods => System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
@@ -109,6 +119,7 @@ public sealed class PerfTrace
         {
             _methodsAtWarmUp = CompiledMethods;
             _mainThreadMethodsAtWarmUp = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            _lateCompiles?.WatchCurrentThread();
         }
         _worstLogicMsAfterWarmUp = Math.Max(_worstLogicMsAfterWarmUp, logicMs);
         long compiled = CompiledMethods;
@@ -135,5 +146,45 @@ public sealed class PerfTrace
             $"framesOver3Ms={_framesOver3Ms} framesOver3MsAfterWarmUp={_framesOver3MsAfterWarmUp} " +
             $"gen0={GC.CollectionCount(0)} gen1={GC.CollectionCount(1)} gen2={GC.CollectionCount(2)} gcMode={(GCSettings.IsServerGC ? "server" : "workstation")}"));
         Console.Error.Flush();
+        _lateCompiles?.Dispose();
+    }
+
+    /// <summary>
+    /// Names the methods one thread compiles from the moment it is watched: the runtime's method-load events carry the
+    /// thread that compiled, which the compile counters cannot tell apart by name.
+    /// </summary>
+    private sealed class LateCompileListener : EventListener
+    {
+        private const int MethodLoadVerbose = 143;
+        private const EventKeywords JitKeyword = (EventKeywords)0x10;
+        private long _watched = -1;
+
+        public void WatchCurrentThread()
+        {
+            // The runtime's events name the operating system's thread; /proc/thread-self points at ".../task/<id>".
+            string? link = new DirectoryInfo("/proc/thread-self").LinkTarget;
+            if (link is not null && long.TryParse(Path.GetFileName(link), NumberStyles.None, CultureInfo.InvariantCulture, out long id))
+                Interlocked.Exchange(ref _watched, id);
+            else
+                Console.Error.WriteLine("perf: late compiles cannot be named on this system (no /proc/thread-self)");
+        }
+
+        protected override void OnEventSourceCreated(EventSource eventSource)
+        {
+            if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(eventSource, EventLevel.Verbose, JitKeyword);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            long watched = Interlocked.Read(ref _watched);
+            if (watched < 0 || e.EventId != MethodLoadVerbose || e.OSThreadId != watched || e.Payload is not { } payload || e.PayloadNames is not { } names)
+                return;
+            string Field(string name) => names.IndexOf(name) is int i and >= 0 ? Convert.ToString(payload[i], CultureInfo.InvariantCulture) ?? "" : "";
+            // Bits 7 to 9 of the flags are the tier the code was made for (3 = the quick first compile).
+            long flags = long.TryParse(Field("MethodFlags"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long f) ? f : 0;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf: late compile on the game thread: [{Field("MethodNamespace")}] {Field("MethodName")} {Field("MethodSignature")} tier={(flags >> 7) & 7}"));
+        }
     }
 }
