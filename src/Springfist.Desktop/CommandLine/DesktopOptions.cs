@@ -7,6 +7,12 @@ public sealed record DesktopOptions
     public const int DefaultWindowHeight = 960;
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>
+    /// Frames before the screenshot of a screen reached through <c>--screen</c>: the longest route (a fight started,
+    /// won and its victory card animated in) takes about three seconds of play.
+    /// </summary>
+    public const int DefaultScreenRouteFrames = 240;
+
     /// <summary>Where saves, logs and configuration live; null means the platform's default folder.</summary>
     public string? DataDirectory { get; init; }
 

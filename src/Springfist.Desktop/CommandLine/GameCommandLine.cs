@@ -48,7 +48,7 @@ public static class GameCommandLine
     private static readonly Option<string> Screenshot = OptionKinds.Path("--screenshot",
         "render, save a PNG of the window to FILE and exit", "FILE", CheckScreenshot);
 
-    private static readonly Option<int> Frames = OptionKinds.WholeNumber("--frames", "frames to render before the screenshot",
+    private static readonly Option<int> Frames = OptionKinds.WholeNumber("--frames", $"frames to render before the screenshot ({DesktopOptions.DefaultScreenRouteFrames} with --screen)",
         DesktopOptions.DefaultScreenshotFrames, minimum: 1);
 
     private static readonly Option<bool> Headless = OptionKinds.Flag("--headless",
@@ -116,7 +116,7 @@ public static class GameCommandLine
             Mute = parsed.GetValue(Mute),
             FontPath = parsed.GetValue(Font),
             ScreenshotPath = parsed.GetValue(Screenshot),
-            Frames = parsed.GetValue(Frames),
+            Frames = parsed.Given(Frames) || !parsed.Given(Screen) ? parsed.GetValue(Frames) : DesktopOptions.DefaultScreenRouteFrames,
             Headless = headless,
             Autoplay = parsed.GetValue(Autoplay),
             Fights = parsed.Given(Fights) ? parsed.GetValue(Fights) : null,

@@ -43,6 +43,20 @@ public sealed class GameCommandLineTests
         Assert.Equal(("shop", "rewarded", "human"), (o.Screen, o.ShowAdvert, o.Autoplay));
     }
 
+    [Theory]
+    [InlineData(new[] { "--screen", "victory" }, DesktopOptions.DefaultScreenRouteFrames)]
+    [InlineData(new[] { "--screen", "victory", "--frames", "7" }, 7)]
+    [InlineData(new string[0], DesktopOptions.DefaultScreenshotFrames)]
+    public void A_screenshot_of_a_screen_route_waits_long_enough_for_the_route_unless_told(string[] extra, int frames)
+    {
+        // The victory route plays a fight to its end before its card shows; sixty frames would catch the fight.
+        string shot = Path.Combine(Path.GetTempPath(), $"springfist-route-{Guid.NewGuid():N}.png");
+        var outcome = GameCommandLine.Parse(["--screenshot", shot, .. extra]);
+
+        Assert.True(outcome.ShouldRun, outcome.Message);
+        Assert.Equal(frames, outcome.Options!.Frames);
+    }
+
     [Fact]
     public void A_headless_bot_run_reads_its_bot_fights_level_and_seed()
     {
