@@ -116,7 +116,49 @@ public static class CodeWarmUp
         }
         foreach (var method in methods)
             prepared += Prepare(method);
+        foreach (var type in seen)
+            Exercise(type);
         Prepared = prepared;
+    }
+
+    private static readonly MethodInfo ExerciseListOf =
+        typeof(CodeWarmUp).GetMethod(nameof(ExerciseList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static readonly MethodInfo ExerciseSetOf =
+        typeof(CodeWarmUp).GetMethod(nameof(ExerciseSet), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// Preparing does not compile every method of the framework's lists and sets over enums and primitives (their
+    /// precompiled shells defer to code made at the first call), so a throwaway list or set of such a type is used
+    /// once here. Only the framework's own code runs, on values of a type whose equality is the runtime's.
+    /// </summary>
+    private static void Exercise(Type type)
+    {
+        if (type is not { IsConstructedGenericType: true } || type.GetGenericArguments() is not [var item]
+            || !(item.IsEnum || item.IsPrimitive))
+            return;
+        var definition = type.GetGenericTypeDefinition();
+        var exercise = definition == typeof(List<>) ? ExerciseListOf : definition == typeof(HashSet<>) ? ExerciseSetOf : null;
+        exercise?.MakeGenericMethod(item).Invoke(null, null);
+    }
+
+    private static void ExerciseList<T>() where T : struct
+    {
+        var list = new List<T> { default };
+        _ = list.Contains(default) && list.IndexOf(default) == 0 && list.Count == 1;
+        list[0] = list[0];
+        list.Remove(default);
+        list.Add(default);
+        list.RemoveAt(0);
+        list.Clear();
+    }
+
+    private static void ExerciseSet<T>() where T : struct
+    {
+        var set = new HashSet<T> { default };
+        _ = set.Contains(default) && set.Count == 1;
+        set.Remove(default);
+        set.Clear();
     }
 
     private static int PrepareDeclared(Type type)
