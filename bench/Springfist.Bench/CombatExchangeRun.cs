@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
@@ -30,25 +31,9 @@ public sealed class CombatExchangeRun : IHeadlessRun
         int gap = parsed.GetValue(Gap);
 
         using var host = new HeadlessHost();
-        var effects = new GameObject("Effects");
-        effects.AddComponent(new quorvel.Scripts.Effects.Effects
-        {
-            hitEffect = EffectTemplates.Hit,
-            armorEffect = EffectTemplates.Armor,
-            pinataEffect = EffectTemplates.Pinata,
-            pinataGoldEffect = EffectTemplates.PinataGold,
-            minionDisappearEffect = EffectTemplates.MinionDisappear,
-        });
-        var sounds = new SoundsSetUp
-        {
-            Gong = ClipLibrary.Get(ClipLibrary.Gong),
-            WinSound = ClipLibrary.Get(ClipLibrary.Win),
-            LoseSound = ClipLibrary.Get(ClipLibrary.Defeat),
-            WinPinataSound = ClipLibrary.Get(ClipLibrary.Pinata),
-        };
-        sounds.punchSounds.AddRange(ClipLibrary.PunchClips);
-        sounds.hitSounds.AddRange(ClipLibrary.HitClips);
-        new GameObject("Sounds").AddComponent(sounds);
+        // The scene's own sound player and effect pools, as a fight has them.
+        var effects = SpringfistGame.PlaceEffects(host.Scene).GameObject;
+        SpringfistGame.PlaceSounds(host.Scene);
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
         CombatProperties.Hit += () => CombatProperties.DefineDamage();

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kettlewick;
 using Kettlewick.Services;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
@@ -60,24 +61,9 @@ public class CombatExchangeBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost(new HostOptions { LogToStderr = false });
-        new GameObject("Effects").AddComponent(new quorvel.Scripts.Effects.Effects
-        {
-            hitEffect = EffectTemplates.Hit,
-            armorEffect = EffectTemplates.Armor,
-            pinataEffect = EffectTemplates.Pinata,
-            pinataGoldEffect = EffectTemplates.PinataGold,
-            minionDisappearEffect = EffectTemplates.MinionDisappear,
-        });
-        var sounds = new SoundsSetUp
-        {
-            Gong = ClipLibrary.Get(ClipLibrary.Gong),
-            WinSound = ClipLibrary.Get(ClipLibrary.Win),
-            LoseSound = ClipLibrary.Get(ClipLibrary.Defeat),
-            WinPinataSound = ClipLibrary.Get(ClipLibrary.Pinata),
-        };
-        sounds.punchSounds.AddRange(ClipLibrary.PunchClips);
-        sounds.hitSounds.AddRange(ClipLibrary.HitClips);
-        new GameObject("Sounds").AddComponent(sounds);
+        // The scene's own sound player and effect pools, as a fight has them.
+        SpringfistGame.PlaceEffects(_host.Scene);
+        SpringfistGame.PlaceSounds(_host.Scene);
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
         CombatProperties.Hit += CombatProperties.DefineDamage;

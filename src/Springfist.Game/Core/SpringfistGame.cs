@@ -82,6 +82,27 @@ public static class SpringfistGame
             Statistics.PlayerLevel = index + 1;
     }
 
+    /// <summary>The game's sound player with every clip of the fight and the flow.</summary>
+    public static SoundsSetUp PlaceSounds(Scene scene) => new GameObject("Sounds", scene).AddComponent(new SoundsSetUp
+    {
+        Gong = ClipLibrary.Get(ClipLibrary.Gong),
+        WinSound = ClipLibrary.Get(ClipLibrary.Win),
+        LoseSound = ClipLibrary.Get(ClipLibrary.Defeat),
+        WinPinataSound = ClipLibrary.Get(ClipLibrary.Pinata),
+        punchSounds = [.. ClipLibrary.PunchClips],
+        hitSounds = [.. ClipLibrary.HitClips],
+    });
+
+    /// <summary>The pools of the hit, armour, pinata and minion effects.</summary>
+    public static Effects.Effects PlaceEffects(Scene scene) => new GameObject("Effects", scene).AddComponent(new Effects.Effects
+    {
+        hitEffect = EffectTemplates.Hit,
+        armorEffect = EffectTemplates.Armor,
+        pinataEffect = EffectTemplates.Pinata,
+        pinataGoldEffect = EffectTemplates.PinataGold,
+        minionDisappearEffect = EffectTemplates.MinionDisappear,
+    });
+
     /// <summary>
     /// The game scene: camera, light and sky, the services, sounds, effects and fireworks, the fight's HUD, every
     /// screen of the flow, the level manager and the flow controller.
@@ -98,26 +119,11 @@ public static class SpringfistGame
         camera.Transform.Position = new Vector3(0f, 8f, -27f);
 
         ServicesTemplate.Instantiate(scene);
-        new GameObject("Sounds", scene).AddComponent(new SoundsSetUp
-        {
-            Gong = ClipLibrary.Get(ClipLibrary.Gong),
-            WinSound = ClipLibrary.Get(ClipLibrary.Win),
-            LoseSound = ClipLibrary.Get(ClipLibrary.Defeat),
-            WinPinataSound = ClipLibrary.Get(ClipLibrary.Pinata),
-            punchSounds = [.. ClipLibrary.PunchClips],
-            hitSounds = [.. ClipLibrary.HitClips],
-        });
+        PlaceSounds(scene);
         new GameObject(VibrationHandler.OBJECT_NAME, scene).AddComponent<VibrationHandler>();
         var catalogue = ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
         new GameObject("Data Loader", scene).AddComponent(new DataLoader { poses = catalogue, accessories = catalogue });
-        new GameObject("Effects", scene).AddComponent(new Effects.Effects
-        {
-            hitEffect = EffectTemplates.Hit,
-            armorEffect = EffectTemplates.Armor,
-            pinataEffect = EffectTemplates.Pinata,
-            pinataGoldEffect = EffectTemplates.PinataGold,
-            minionDisappearEffect = EffectTemplates.MinionDisappear,
-        });
+        PlaceEffects(scene);
         var fireworks = scene.Instantiate(EffectTemplates.Fireworks);
         fireworks.SetActive(false);
 
