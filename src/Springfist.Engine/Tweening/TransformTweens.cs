@@ -23,7 +23,7 @@ public static class TransformTweens
 
     public static Tween TweenPositionX(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
         Tweens.Replay(reuse, PositionXRecipe, transform, endValue, duration)
-        ?? Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, endValue, duration).Made(PositionXRecipe, transform);
+        ?? NewPositionX(transform, endValue, duration);
 
     public static Tween TweenPositionY(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
         Tweens.Replay(reuse, PositionYRecipe, transform, endValue, duration)
@@ -80,7 +80,7 @@ public static class TransformTweens
     /// <summary>Tweens the local scale.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration, Tween? reuse = null) =>
         Tweens.Replay(reuse, ScaleRecipe, transform, endValue, duration)
-        ?? Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).Made(ScaleRecipe, transform);
+        ?? NewScale(transform, endValue, duration);
 
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
     public static Tween TweenScale(this Transform transform, float endValue, float duration, Tween? reuse = null) =>
@@ -98,6 +98,12 @@ public static class TransformTweens
     // closure as soon as the helper is entered, even on a replay that never makes the lambda.
     private static Tween NewPosition(Transform transform, Vector3 endValue, float duration) =>
         Tweens.To(() => transform.Position, v => transform.Position = v, endValue, duration).Made(PositionRecipe, transform);
+
+    private static Tween NewPositionX(Transform transform, float endValue, float duration) =>
+        Tweens.To(() => transform.Position.X, x => transform.Position = transform.Position with { X = x }, endValue, duration).Made(PositionXRecipe, transform);
+
+    private static Tween NewScale(Transform transform, Vector3 endValue, float duration) =>
+        Tweens.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration).Made(ScaleRecipe, transform);
 
     private static Tween NewPositionY(Transform transform, float endValue, float duration) =>
         Tweens.To(() => transform.Position.Y, y => transform.Position = transform.Position with { Y = y }, endValue, duration).Made(PositionYRecipe, transform);

@@ -252,4 +252,40 @@ public sealed class TransformTweenTests : IDisposable
         Assert.Equal(1, Tweens.Kill(_t));
         Assert.False(replayed!.IsActive);
     }
+
+    public static TheoryData<string> ReusableHelpers() =>
+        ["Position", "PositionX", "PositionY", "LocalPosition", "LocalPositionY", "LocalRotation", "LocalRotationEuler", "Scale", "UniformScale"];
+
+    private Tween Play(string helper, Tween? reuse) => helper switch
+    {
+        "Position" => _t.TweenPosition(Vector3.One, 0f, reuse),
+        "PositionX" => _t.TweenPositionX(1f, 0f, reuse),
+        "PositionY" => _t.TweenPositionY(1f, 0f, reuse),
+        "LocalPosition" => _t.TweenLocalPosition(Vector3.One, 0f, reuse),
+        "LocalPositionY" => _t.TweenLocalPositionY(1f, 0f, reuse),
+        "LocalRotation" => _t.TweenLocalRotation(Quaternion.Identity, 0f, RotateMode.Shortest, reuse),
+        "LocalRotationEuler" => _t.TweenLocalRotation(Vector3.UnitY, 0f, RotateMode.Shortest, reuse),
+        "Scale" => _t.TweenScale(Vector3.One, 0f, reuse),
+        "UniformScale" => _t.TweenScale(2f, 0f, reuse),
+        _ => throw new ArgumentOutOfRangeException(nameof(helper)),
+    };
+
+    [Theory]
+    [MemberData(nameof(ReusableHelpers))]
+    public void A_tween_given_back_to_its_helper_plays_again_without_allocating(string helper)
+    {
+        // Endless UI loops (pulses, the tutorial hand) replay their tweens every cycle through the whole game; a
+        // closure made on the way in would be garbage on every replay.
+        var tween = Play(helper, null);
+        _host.RunFrames(2);
+        Assert.Same(tween, Play(helper, tween));
+        _host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Play(helper, tween);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(tween, again);
+        Assert.Equal(0, allocated);
+    }
 }
