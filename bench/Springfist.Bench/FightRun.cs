@@ -38,6 +38,9 @@ public sealed class FightRun : IHeadlessRun
     private sealed class Tally
     {
         public long Frames, Ticks, FightFrames, FightBytes, Loads, LoadBytes, OtherBytes;
+        // Fighting frames that made no new behaviour (no spawned minion, bomb, gun or effect object), what those
+        // allocated, and how many fighting frames allocated anything at all.
+        public long SteadyFrames, SteadyBytes, AllocatingFightFrames;
         public long WorstFight, WorstLoad, WorstOther;
         public int Fights;
     }
@@ -137,18 +140,20 @@ public sealed class FightRun : IHeadlessRun
             manager ??= run.Host.Scene.FindObjectOfType<LevelManager>();
             string kind = FightRecord.KindOf(GameProperties.LevelProperties);
             bool fighting = run.IsFighting;
+            int behavioursBefore = run.Host.Scene.BehaviourCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
             bool more = run.Step();
             long ticks = Stopwatch.GetTimestamp() - started;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool made = run.Host.Scene.BehaviourCount > behavioursBefore;
             var now = manager?.CurrentLevel;
             bool loaded = !ReferenceEquals(now, level);
             level = now;
             if (!kinds.TryGetValue(kind, out var byKind))
                 kinds[kind] = byKind = new Tally();
-            Count(total, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
-            Count(byKind, fighting && run.IsFighting, loaded, loadedLastFrame, ticks, bytes);
+            Count(total, fighting && run.IsFighting, loaded, loadedLastFrame, made, ticks, bytes);
+            Count(byKind, fighting && run.IsFighting, loaded, loadedLastFrame, made, ticks, bytes);
             loadedLastFrame = loaded;
             if (run.Records.Count > recordsBefore)
             {
@@ -167,7 +172,7 @@ public sealed class FightRun : IHeadlessRun
 
     private static AllocationSampler? Sampler;
 
-    private static void Count(Tally t, bool fighting, bool loaded, bool loadedLastFrame, long ticks, long bytes)
+    private static void Count(Tally t, bool fighting, bool loaded, bool loadedLastFrame, bool made, long ticks, long bytes)
     {
         t.Frames++;
         t.Ticks += ticks;
@@ -175,6 +180,13 @@ public sealed class FightRun : IHeadlessRun
         {
             t.FightFrames++;
             t.FightBytes += bytes;
+            if (bytes > 0)
+                t.AllocatingFightFrames++;
+            if (!made)
+            {
+                t.SteadyFrames++;
+                t.SteadyBytes += bytes;
+            }
             t.WorstFight = Math.Max(t.WorstFight, ticks);
             if (bytes > 0 && Environment.GetEnvironmentVariable("PROBE") == "1")
                 Console.WriteLine($"frame {t.Frames}: {bytes} B");
@@ -204,5 +216,7 @@ public sealed class FightRun : IHeadlessRun
             $"{indent}worst frame: {Seconds(t.WorstFight) * 1e3:0.00} ms fighting, {Seconds(t.WorstLoad) * 1e3:0.00} ms loading a level, {Seconds(t.WorstOther) * 1e3:0.00} ms on the screens between"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{indent}managed allocation: {(double)t.FightBytes / Math.Max(1, t.FightFrames):0.0} bytes per fighting frame (killing blows included), {t.LoadBytes / 1024.0 / Math.Max(1, t.Loads):0.0} KiB per level load ({t.Loads} loads), {t.OtherBytes / 1024.0 / fights:0.0} KiB per fight on the screens between fights"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{indent}  {t.AllocatingFightFrames} of {t.FightFrames} fighting frames allocate; {(double)t.SteadyBytes / Math.Max(1, t.SteadyFrames):0.0} bytes per fighting frame that makes no new object ({t.SteadyFrames} frames)"));
     }
 }
