@@ -161,50 +161,66 @@ public sealed class StartupRun : IHeadlessRun
 public sealed class ThroughputRun : IHeadlessRun
 {
     public string Name => "throughput";
-    public string Description => "whole-process headless runs of --fights 8 and --fights 200, x real time";
+    public string Description => "whole-process headless runs of --fights 8 and --fights 200, x real time (optionally beside another build)";
 
     private static readonly Option<int> Rounds = OptionKinds.WholeNumber("--rounds", "rounds, each count once a round", 3, minimum: 1);
     private static readonly Option<int[]> Fights = BenchOptions.Numbers("--fights", "the game's --fights of each run (--fights 8 --fights 200, or 8,200)", [8, 200]);
+    private static readonly Option<string> Against = OptionKinds.Path("--against", "the executable of another build (an older commit's), run in turn with this one in every round", "EXE",
+        path => File.Exists(path) ? null : $"no executable at {path}");
 
-    public IEnumerable<Symbol> Inputs => [Rounds, Fights];
+    public IEnumerable<Symbol> Inputs => [Rounds, Fights, Against];
 
     public void Run(ParseResult parsed)
     {
         int rounds = parsed.GetValue(Rounds);
         var counts = parsed.GetValue(Fights)!.Distinct().ToList();
         GameProcess.BuildAll();
-        var speeds = counts.ToDictionary(c => c, _ => new List<double>());
-        var walls = counts.ToDictionary(c => c, _ => new List<double>());
-        var simulated = new Dictionary<int, double>();
+        var builds = new List<(string Label, string Exe)> { ("this build", GameProcess.Game) };
+        if (parsed.GetValue(Against) is { } other)
+            builds.Add(("against", Path.GetFullPath(other)));
+        var speeds = new Dictionary<(string, int), List<double>>();
+        var walls = new Dictionary<(string, int), List<double>>();
+        var simulated = new Dictionary<(string, int), double>();
         for (int r = 0; r < rounds; r++)
         {
             foreach (int fights in counts)
             {
-                string data = GameProcess.FreshDataDirectory();
-                try
+                // The builds take turns, the first one first in even rounds and last in odd ones, so a machine that
+                // grows busier over a round weighs on both alike.
+                var order = r % 2 == 0 ? builds : Enumerable.Reverse(builds).ToList();
+                foreach (var (label, exe) in order)
                 {
-                    var outcome = GameProcess.Run(GameProcess.Game, ["--headless", "--autoplay", "aim", "--fights", fights.ToString(CultureInfo.InvariantCulture), "--data-dir", data], null);
-                    double seconds = 0;
-                    foreach (string line in outcome.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                    string data = GameProcess.FreshDataDirectory();
+                    try
                     {
-                        using var json = JsonDocument.Parse(line);
-                        seconds += json.RootElement.GetProperty("seconds").GetDouble();
+                        var outcome = GameProcess.Run(exe, ["--headless", "--autoplay", "aim", "--fights", fights.ToString(CultureInfo.InvariantCulture), "--data-dir", data], null);
+                        double seconds = 0;
+                        foreach (string line in outcome.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                        {
+                            using var json = JsonDocument.Parse(line);
+                            seconds += json.RootElement.GetProperty("seconds").GetDouble();
+                        }
+                        simulated[(label, fights)] = seconds;
+                        (speeds.TryGetValue((label, fights), out var s) ? s : speeds[(label, fights)] = []).Add(seconds / (outcome.TotalMs / 1000.0));
+                        (walls.TryGetValue((label, fights), out var w) ? w : walls[(label, fights)] = []).Add(outcome.TotalMs / 1000.0);
                     }
-                    simulated[fights] = seconds;
-                    speeds[fights].Add(seconds / (outcome.TotalMs / 1000.0));
-                    walls[fights].Add(outcome.TotalMs / 1000.0);
-                }
-                finally
-                {
-                    Directory.Delete(data, recursive: true);
+                    finally
+                    {
+                        Directory.Delete(data, recursive: true);
+                    }
                 }
             }
         }
         Console.WriteLine($"throughput: whole process, aim bot, seed 1, fresh save, {rounds} rounds");
-        foreach (int fights in counts)
+        foreach (var (label, exe) in builds)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  --fights {fights,-4} {simulated[fights]:F0} s of fights; wall {GameProcess.Spread(walls[fights], "F2")} s; speed {GameProcess.Spread(speeds[fights], "F0")} x real time (goal >= 500)"));
+            if (builds.Count > 1)
+                Console.WriteLine($"  {label}: {exe}");
+            foreach (int fights in counts)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  --fights {fights,-4} {simulated[(label, fights)]:F0} s of fights; wall {GameProcess.Spread(walls[(label, fights)], "F2")} s; speed {GameProcess.Spread(speeds[(label, fights)], "F0")} x real time (goal >= 500)"));
+            }
         }
     }
 }
