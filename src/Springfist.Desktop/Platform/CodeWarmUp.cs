@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -9,8 +10,9 @@ namespace Springfist.Desktop.Platform;
 /// code the precompiler could not keep (the framework's collections over the game's and the physics' own types, and
 /// methods whose precompiled code the runtime turns down) and is found here by walking the assemblies: every method
 /// they declare, every method of the closed generic collections their fields hold, and the closed generics their
-/// bodies reach (<see cref="InstantiationWalk"/>). Nothing is run, only compiled: the physics numbers its bodies from
-/// a shared counter, so a throwaway world here would race the game's.
+/// bodies reach (<see cref="InstantiationWalk"/>). Apart from a few framework calls on throwaway values (lists, sets,
+/// comparers of default values, a small frozen table), nothing is run, only compiled: the physics numbers its bodies
+/// from a shared counter, so a throwaway world here would race the game's.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -118,6 +120,17 @@ public static class CodeWarmUp
             prepared += Prepare(method);
         foreach (var type in seen)
             Exercise(type);
+        var compared = new HashSet<Type>();
+        foreach (var type in seen)
+        {
+            foreach (var item in type.IsConstructedGenericType ? type.GetGenericArguments() : [])
+            {
+                if (item is { IsValueType: true, IsEnum: false, IsPrimitive: false, ContainsGenericParameters: false }
+                    && typeof(IEquatable<>).MakeGenericType(item).IsAssignableFrom(item) && compared.Add(item))
+                    ExerciseEqualityOf.MakeGenericMethod(item).Invoke(null, null);
+            }
+        }
+        ExerciseFrozenLookup();
         Prepared = prepared;
     }
 
@@ -140,6 +153,30 @@ public static class CodeWarmUp
         var definition = type.GetGenericTypeDefinition();
         var exercise = definition == typeof(List<>) ? ExerciseListOf : definition == typeof(HashSet<>) ? ExerciseSetOf : null;
         exercise?.MakeGenericMethod(item).Invoke(null, null);
+    }
+
+    private static readonly MethodInfo ExerciseEqualityOf =
+        typeof(CodeWarmUp).GetMethod(nameof(ExerciseEquality), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>
+    /// The framework's comparer for a value type that compares itself (Jitter's handles, the game's small structs)
+    /// is compiled at its first comparison, which came mid-game when a list of them was first searched. Two default
+    /// values are compared here; the type's own equality reads only their fields.
+    /// </summary>
+    private static void ExerciseEquality<T>() where T : struct, IEquatable<T>
+    {
+        var comparer = EqualityComparer<T>.Default;
+        _ = comparer.Equals(default, default) && comparer.GetHashCode(default) == comparer.GetHashCode(default);
+    }
+
+    /// <summary>
+    /// A frozen table over a few whole-number keys with gaps (a weapon's poses by number) has a lookup of its own,
+    /// compiled at the first lookup, mid-fight, unless a throwaway table like it is read here.
+    /// </summary>
+    private static void ExerciseFrozenLookup()
+    {
+        var table = new Dictionary<int, string> { [0] = "", [1] = "", [3] = "" }.ToFrozenDictionary();
+        _ = table.TryGetValue(1, out _) && table.ContainsKey(2);
     }
 
     private static void ExerciseList<T>() where T : struct
