@@ -150,6 +150,20 @@ public static class PlayerInfo
         Write(PoseVideoKey(poseNumber), 0);
     }
 
+    /// <summary>
+    /// Lists every pose of a first run as locked and marks <paramref name="selected"/> worn, in one save: written one
+    /// key at a time, a crash part-way left a save whose first pose looked listed, so the rest were never listed.
+    /// </summary>
+    public static void AddNewPoses(IEnumerable<int> poseNumbers, int selected)
+    {
+        foreach (int pose in poseNumbers)
+        {
+            Preferences.SetInt(PoseKey(pose), POSE_LOCKED);
+            Preferences.SetInt(PoseVideoKey(pose), 0);
+        }
+        Write(PoseKey(selected), POSE_SELECTED);
+    }
+
     public static void SetPose(int poseNumber, int value)
     {
         Write(PoseKey(poseNumber), value);
@@ -213,6 +227,14 @@ public static class PlayerInfo
     public static bool AccessoryAvailable(string itemName) => Preferences.GetInt(itemName, 0) >= 0;
 
     public static void AddNewAccessory(string itemName) => Write(itemName, HAT_FOR_SALE);
+
+    /// <summary>Lists every hat of a first run for sale in one save (see <see cref="AddNewPoses"/>).</summary>
+    public static void AddNewAccessories(IEnumerable<string> itemNames)
+    {
+        foreach (string name in itemNames)
+            Preferences.SetInt(name, HAT_FOR_SALE);
+        Preferences.Flush();
+    }
 
     public static void SetAccessoryStatus(string itemName, int value)
     {

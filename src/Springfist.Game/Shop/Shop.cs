@@ -72,8 +72,7 @@ public sealed class ShopHats : Shop
     public override void SaveStartData()
     {
         if (allShopItems.Count > 0 && PlayerInfo.AccessoryStatus(allShopItems[0].name) < 0)
-            foreach (var item in allShopItems)
-                PlayerInfo.AddNewAccessory(item.name);
+            PlayerInfo.AddNewAccessories(allShopItems.Select(item => item.name));
         PlayerInfo.AccessoriesUpdated -= Updated;
         PlayerInfo.AccessoriesUpdated += Updated;
         InitialiseShop();
@@ -141,11 +140,7 @@ public sealed class ShopPoses : Shop
     public override void SaveStartData()
     {
         if (PlayerInfo.PoseStatus(1) < 0)
-        {
-            foreach (var item in allShopItems)
-                PlayerInfo.AddNewPose(item.poseId);
-            PlayerInfo.SetPoseSelected(0);
-        }
+            PlayerInfo.AddNewPoses(allShopItems.Select(item => item.poseId), selected: 0);
         PlayerInfo.PosesUpdated -= Updated;
         PlayerInfo.PosesUpdated += Updated;
         InitialiseShop();
