@@ -178,8 +178,9 @@ public sealed class ThroughputRun : IHeadlessRun
         var builds = new List<(string Label, string Exe)> { ("this build", GameProcess.Game) };
         if (parsed.GetValue(Against) is { } other)
             builds.Add(("against", Path.GetFullPath(other)));
-        var speeds = new Dictionary<(string, int), List<double>>();
-        var walls = new Dictionary<(string, int), List<double>>();
+        var runs = builds.SelectMany(b => counts.Select(c => (b.Label, c))).ToList();
+        var speeds = runs.ToDictionary(k => k, _ => new List<double>());
+        var walls = runs.ToDictionary(k => k, _ => new List<double>());
         var simulated = new Dictionary<(string, int), double>();
         for (int r = 0; r < rounds; r++)
         {
@@ -201,8 +202,8 @@ public sealed class ThroughputRun : IHeadlessRun
                             seconds += json.RootElement.GetProperty("seconds").GetDouble();
                         }
                         simulated[(label, fights)] = seconds;
-                        (speeds.TryGetValue((label, fights), out var s) ? s : speeds[(label, fights)] = []).Add(seconds / (outcome.TotalMs / 1000.0));
-                        (walls.TryGetValue((label, fights), out var w) ? w : walls[(label, fights)] = []).Add(outcome.TotalMs / 1000.0);
+                        speeds[(label, fights)].Add(seconds / (outcome.TotalMs / 1000.0));
+                        walls[(label, fights)].Add(outcome.TotalMs / 1000.0);
                     }
                     finally
                     {

@@ -161,7 +161,8 @@ public static class PlayerInfo
             Preferences.SetInt(PoseKey(pose), POSE_LOCKED);
             Preferences.SetInt(PoseVideoKey(pose), 0);
         }
-        Write(PoseKey(selected), POSE_SELECTED);
+        Preferences.SetInt(PoseKey(selected), POSE_SELECTED);
+        Preferences.Flush();
     }
 
     public static void SetPose(int poseNumber, int value)
