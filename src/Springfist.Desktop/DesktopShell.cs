@@ -118,11 +118,17 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             _perf?.Mark("window-open");
+            // The renderer is made now, and its first draws compiled, while the game is still being built. Until the
+            // host exists a font problem has nowhere better to go than the terminal.
+            using var startLog = new Logger();
+            using var renderer = new DesktopRenderer(startLog, options.FontPath, faces);
+            _perf?.Mark("renderer-ready");
             // While the rehearsal still runs, the window shows the game's sky rather than nothing; once it is over,
             // the start screen follows within a few frames' time and is the window's first picture.
             if (!rehearsal.IsDone)
             {
                 Raylib.BeginDrawing();
+                renderer.WarmUp();
                 Raylib.ClearBackground(Colors.ToRaylib(SpringfistGame.SkyColor));
                 Raylib.EndDrawing();
                 _perf?.Presented(gameScene: false);
@@ -130,7 +136,7 @@ public sealed class DesktopShell(DesktopOptions options)
             // The game's own host is made once the rehearsal is over: the two never run at once.
             rehearsal.Join();
             _perf?.Mark("rehearsal-done");
-            return RunHost(replay, dataDirectory, seed, content, faces, placementProblem);
+            return RunHost(replay, dataDirectory, seed, content, renderer, placementProblem);
         }
         finally
         {
@@ -138,7 +144,7 @@ public sealed class DesktopShell(DesktopOptions options)
         }
     }
 
-    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, Task<FontFaces> faces, string? placementProblem)
+    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, DesktopRenderer renderer, string? placementProblem)
     {
         // A frame never waits for the disk: what is flushed is written by another thread, in order.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed, SavesInBackground = true });
@@ -160,8 +166,7 @@ public sealed class DesktopShell(DesktopOptions options)
         _perf?.Mark("backends-ready");
         try
         {
-            using var renderer = new DesktopRenderer(host.Log, options.FontPath, faces);
-            _perf?.Mark("renderer-ready");
+            renderer.Log = host.Log;
             // The screens lay themselves out on the canvas as they are made, so it takes the window's shape first.
             FitCanvas(host);
             if (StartGame(host, content) is int failed)

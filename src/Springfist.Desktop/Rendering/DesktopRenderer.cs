@@ -28,13 +28,18 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
     private (int Width, int Height) _drawnSize;
     private bool _drewAny;
 
+    /// <param name="log">Where a font that cannot be used is told (see <see cref="Log"/>).</param>
     /// <param name="faces">The fonts read beforehand on another thread (see <see cref="FontFaces.PrepareInBackground"/>); read when first drawn when not given.</param>
     public DesktopRenderer(Logger log, string? fontPath, Task<FontFaces>? faces = null)
     {
-        _fonts = new Lazy<FontSet>(() => faces is null ? FontSet.Load(fontPath, log) : FontSet.Load(faces.GetAwaiter().GetResult(), log), LazyThreadSafetyMode.None);
+        Log = log;
+        _fonts = new Lazy<FontSet>(() => faces is null ? FontSet.Load(fontPath, Log) : FontSet.Load(faces.GetAwaiter().GetResult(), Log), LazyThreadSafetyMode.None);
         _world = new WorldPainter();
         _ui = new UiPainter(() => _fonts.Value);
     }
+
+    /// <summary>The log a font problem goes to; a renderer made before its host takes the host's log once there is one.</summary>
+    public Logger Log { get; set; }
 
     /// <summary>Shows haptic requests as a glow around the edge when set.</summary>
     public PulseHapticsBackend? Haptics { get; set; }
@@ -192,6 +197,30 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         BetweenPasses?.Invoke();
         DrawHapticGlow(width, height);
 
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Draws, into whatever is being drawn to, one pixel of each kind of draw a frame makes (shapes, text, pictures,
+    /// opaque and see-through meshes, particles), to be cleared before it is shown. A software renderer compiles the
+    /// code of each kind on its first draw: done while the window waits for the game to be built, the first real frame
+    /// does not wait for it.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawRectangleGradientV(0, 0, 1, 1, RayColor.White, RayColor.Black);
+        // Text is drawn from a two-channel atlas, pictures from colour textures.
+        var gray = Raylib.GenImageColor(1, 1, RayColor.White);
+        Raylib.ImageFormat(ref gray, PixelFormat.UncompressedGrayAlpha);
+        var glyphs = Raylib.LoadTextureFromImage(gray);
+        Raylib.UnloadImage(gray);
+        Raylib.SetTextureFilter(glyphs, TextureFilter.Bilinear);
+        Raylib.DrawTexturePro(glyphs, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RayColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(glyphs);
+        _world.WarmUp();
         Raylib.EndBlendMode();
     }
 
