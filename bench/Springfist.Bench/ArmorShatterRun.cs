@@ -1,9 +1,9 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
+using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Bench;

@@ -1,7 +1,7 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Globalization;
 using quorvel.Scripts.Core;
+using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Bench;

@@ -1,4 +1,8 @@
 using Kettlewick.Services;
+using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Harness.Replays;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -11,10 +15,6 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
-using quorvel.Scripts.Content;
-using quorvel.Scripts.Bots;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.Harness.Replays;
 
 namespace Springfist.Desktop;
 

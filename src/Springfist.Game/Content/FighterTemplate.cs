@@ -202,7 +202,10 @@ public static class FighterTemplate
         // The camera keeps every limb in view, with room for a hat or a weapon; a beaten minion is let go.
         root.AddComponent(new quorvel.Scripts.Effects.CameraSubject
         {
-            skin = skin, radius = 0.3f * kind.Size, isFighter = true, releasedWhenDead = kind.IsMinion,
+            skin = skin,
+            radius = 0.3f * kind.Size,
+            isFighter = true,
+            releasedWhenDead = kind.IsMinion,
         });
 
         root.AddComponent(kind.Bounce?.Invoke() ?? new TrampolineBounce());

@@ -1,10 +1,10 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Hazards;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Content.Hazards;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;

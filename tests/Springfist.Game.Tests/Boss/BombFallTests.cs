@@ -19,7 +19,10 @@ public sealed class BombFallTests
     {
         using var host = new HeadlessHost(new HostOptions
         {
-            Seed = seed, RethrowHookExceptions = true, LogToStderr = false, FrameTiming = FrameTiming.Varied,
+            Seed = seed,
+            RethrowHookExceptions = true,
+            LogToStderr = false,
+            FrameTiming = FrameTiming.Varied,
         });
         using var level = new HazardLevel(host, BombLevel);
         level.Start();
@@ -43,7 +46,10 @@ public sealed class BombFallTests
     {
         using var host = new HeadlessHost(new HostOptions
         {
-            Seed = seed, RethrowHookExceptions = true, LogToStderr = false, FrameTiming = FrameTiming.Varied,
+            Seed = seed,
+            RethrowHookExceptions = true,
+            LogToStderr = false,
+            FrameTiming = FrameTiming.Varied,
         });
         // Dropped at once, off the fighters' plane, so it meets nothing but the floor.
         using var level = new HazardLevel(host, BombLevel,

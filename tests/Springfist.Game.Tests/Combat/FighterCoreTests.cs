@@ -1,8 +1,8 @@
-using quorvel.Scripts.UI;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 

@@ -53,7 +53,12 @@ public sealed class HostileDataTests(DataCopy data, ITestOutputHelper output) : 
             Directory.Delete(data.Saves, recursive: true);
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = 1, Level = LevelPlaying(file), Seed = 2, DataRoot = data.Root, DataDirectory = data.Saves,
+            Bot = "aim",
+            Fights = 1,
+            Level = LevelPlaying(file),
+            Seed = 2,
+            DataRoot = data.Root,
+            DataDirectory = data.Saves,
         });
         for (int i = 0; i < frames && run.Step(); i++)
         {

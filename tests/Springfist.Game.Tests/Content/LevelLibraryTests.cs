@@ -1,6 +1,6 @@
 using System.Globalization;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 
 namespace Springfist.Game.Tests.Content;
 

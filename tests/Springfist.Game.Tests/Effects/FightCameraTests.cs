@@ -70,7 +70,10 @@ public sealed class FightCameraTests
     {
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = 1, Level = level, Seed = seed,
+            Bot = "aim",
+            Fights = 1,
+            Level = level,
+            Seed = seed,
             OnHostCreated = host => host.Screen.FitWindow(width, height),
         });
         var frames = new Random(seed);

@@ -44,7 +44,12 @@ public sealed class TimeoutRecordTests : IDisposable
     {
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "idle", Fights = 1, Level = 0, Seed = 1, DataRoot = SlowFirstLevel(), FrameTiming = frames,
+            Bot = "idle",
+            Fights = 1,
+            Level = 0,
+            Seed = 1,
+            DataRoot = SlowFirstLevel(),
+            FrameTiming = frames,
         });
         string? atLimit = null;
         while (run.Step())

@@ -1,7 +1,7 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Physics;

@@ -1,12 +1,12 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
-using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
+using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
 
 namespace quorvel.Scripts.Content.Hazards;
 
