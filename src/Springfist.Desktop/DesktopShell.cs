@@ -308,7 +308,14 @@ public sealed class DesktopShell(DesktopOptions options)
         host.Audio.Backend = audio;
         // The sounds are made while the window opens and the first screen shows; silent, they are never made.
         if (audio.HasDevice)
-            ClipLibrary.SynthesizeInBackground();
+        {
+            // A sound that fails to synthesise is made again, in the foreground, when it is first played; the
+            // background failure is only worth a line in the log.
+            var log = host.Log;
+            _ = ClipLibrary.SynthesizeInBackground().ContinueWith(
+                t => log.Warning($"Sounds could not be made in the background: {t.Exception?.GetBaseException().Message}"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
         HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
@@ -114,7 +115,7 @@ public sealed class LevelManagerTests : GameTest
         var level = Load();
         Assert.Equal(played, level.Name);
         bool damaged = savedIndex is < 0 or >= 28;
-        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString())));
+        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString(CultureInfo.InvariantCulture))));
 
         level.InvokeLevelCompleted();
         Assert.Equal((indexAfterWin, levelAfterWin), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
