@@ -123,7 +123,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         if (DrewIntoWindow)
         {
             // No copy of the picture: under a software renderer a full-window pass costs as much as the sky.
-            PrepareUi(host, windowWidth);
             Raylib.BeginDrawing();
             DrawScene(host, windowWidth, windowHeight);
         }
@@ -167,17 +166,9 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Letterbox = new Letterbox(Math.Max(host.Screen.Width, 1), Math.Max(host.Screen.Height, 1), windowWidth, windowHeight);
         var view = Letterbox.Viewport;
         EnsureCanvas((int)MathF.Round(view.Width), (int)MathF.Round(view.Height));
-        PrepareUi(host, _canvas.Texture.Width);
         Raylib.BeginTextureMode(_canvas);
         DrawScene(host, _canvas.Texture.Width, _canvas.Texture.Height);
         Raylib.EndTextureMode();
-    }
-
-    /// <summary>Lays the UI out for a frame drawn <paramref name="width"/> pixels wide (see <see cref="UiPainter.Prepare"/>).</summary>
-    private void PrepareUi(GameHost host, int width)
-    {
-        // The screens are laid out in canvas units; they are drawn scaled to the target's pixels.
-        _ui.Prepare(host, (float)width / Letterbox.CanvasWidth);
     }
 
     /// <summary>Sky, world, UI and the haptic rim into whatever is being drawn to, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
@@ -201,7 +192,8 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         {
             Raylib.ClearBackground(BarColor);
         }
-        _ui.Draw();
+        // The screens are laid out in canvas units; they are drawn scaled to the target's pixels.
+        _ui.Draw(host, (float)width / Letterbox.CanvasWidth);
         BetweenPasses?.Invoke();
         DrawHapticGlow(width, height);
 
@@ -227,19 +219,6 @@ public sealed class DesktopRenderer : IFrameRenderer, IDisposable
         Raylib.SetTextureFilter(glyphs, TextureFilter.Bilinear);
         Raylib.DrawTexturePro(glyphs, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RayColor.White);
         Rlgl.DrawRenderBatchActive();
-        // An outlined text is drawn into a picture of its own, which is then put on screen in premultiplied colour.
-        var picture = Raylib.LoadRenderTexture(1, 1);
-        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
-        Raylib.BeginTextureMode(picture);
-        Raylib.DrawTexturePro(glyphs, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RayColor.White);
-        Raylib.EndTextureMode();
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, 1, -1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RayColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        Raylib.UnloadRenderTexture(picture);
         Raylib.UnloadTexture(glyphs);
         _world.WarmUp();
         Raylib.EndBlendMode();

@@ -35,38 +35,19 @@ internal sealed partial class UiPainter : IDisposable
     /// <summary>The draws of the last frame, in the order they were made.</summary>
     public IReadOnlyList<UiOp> LastFrame => _ops;
 
-    /// <summary>
-    /// Lays the host's canvases out for a frame, <paramref name="scale"/> target pixels to a canvas unit, and brings
-    /// the cached pictures of its texts up to date. Called before the frame's drawing begins.
-    /// </summary>
-    public void Prepare(GameHost host, float scale = 1f)
+    /// <summary>Lays the host's canvases out and draws them, <paramref name="scale"/> target pixels to a canvas unit.</summary>
+    public void Draw(GameHost host, float scale = 1f)
     {
         Lay(host);
         GlyphCount = 0;
         _scale = scale;
-        RefreshTextPictures();
-    }
-
-    /// <summary>Draws what <see cref="Prepare"/> laid out, over whatever the frame has drawn so far.</summary>
-    public void Draw()
-    {
         Rlgl.DrawRenderBatchActive();
         // Shapes drawn in rotated or mirrored frames must not be culled.
         Rlgl.DisableBackfaceCulling();
         Rlgl.PushMatrix();
-        Rlgl.Scalef(_scale, _scale, 1f);
-        int run = 0;
+        Rlgl.Scalef(scale, scale, 1f);
         for (int i = 0; i < _ops.Count; i++)
-        {
-            if (run < _runs.Count && _runs[run].Start == i)
-            {
-                IssuePicture(_runs[run].Picture);
-                i = _runs[run].End - 1;
-                run++;
-                continue;
-            }
             Issue(_ops[i]);
-        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         Rlgl.EnableBackfaceCulling();
@@ -74,7 +55,6 @@ internal sealed partial class UiPainter : IDisposable
 
     public void Dispose()
     {
-        DisposeTextPictures();
         foreach (var entry in _allTextures)
         {
             if (entry.Texture.Id != 0)
