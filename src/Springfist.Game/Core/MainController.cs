@@ -219,7 +219,6 @@ public sealed class MainController : Behaviour
     public void NextLevel()
     {
         HideAll();
-        MoneyHandler.SaveMoneyData();
         LoadNextLevel(NEXT_LEVEL_PLACEMENT);
     }
 

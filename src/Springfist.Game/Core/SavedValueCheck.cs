@@ -28,6 +28,7 @@ public static class SavedValueCheck
     public static void Run(int levels, IEnumerable<string> weapons, IEnumerable<int> poses, IEnumerable<string> hats)
     {
         AtLeast(PlayerInfo.MONEY, 0, 0);
+        AtLeast(MoneyHandler.MoneyData.StoreKey, 0, 0);
         AtLeast(Constants.PlayerPrefsKeyNames.PLAYER_LEVEL, 1, 1);
         foreach (string counter in Counters)
             AtLeast(counter, 0, 0);

@@ -1,3 +1,4 @@
+using Kettlewick;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -14,7 +15,7 @@ namespace quorvel.Scripts.UI;
 /// during the fade-out must not take it again) and keeps catching them until it has faded out, so that they do not
 /// fall through to the screen below.
 /// </summary>
-public class CanvasGroupBased : Behaviour
+public class CanvasGroupBased : Behaviour, IWindowVisibility
 {
     private readonly EventList<Action<bool>> _onEnableAll = new();
     private readonly EventList<Action<bool>> _onEnableInteractable = new();
