@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;

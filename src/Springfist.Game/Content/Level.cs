@@ -1,5 +1,4 @@
 using quorvel.Scripts.Combat;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Events;

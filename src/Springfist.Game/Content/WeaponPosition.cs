@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Shop;
 
 namespace quorvel.Scripts.Content;

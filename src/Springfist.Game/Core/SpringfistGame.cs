@@ -3,7 +3,6 @@ using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;

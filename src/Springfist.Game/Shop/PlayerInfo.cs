@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;

@@ -1,5 +1,4 @@
 using quorvel.Scripts.Combat;
-using quorvel.Scripts.Content;
 using Springfist.Engine;
 
 namespace quorvel.Scripts.Core.Templates;

@@ -1,7 +1,6 @@
 using System.Collections.Frozen;
 using System.Numerics;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

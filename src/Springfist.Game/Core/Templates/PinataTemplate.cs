@@ -5,7 +5,6 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Hazards;
-using quorvel.Scripts.Pinata;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;

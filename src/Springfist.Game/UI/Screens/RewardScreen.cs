@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.UI;
