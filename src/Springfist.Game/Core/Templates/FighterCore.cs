@@ -1,4 +1,5 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using Springfist.Engine;
 
 namespace quorvel.Scripts.Core.Templates;

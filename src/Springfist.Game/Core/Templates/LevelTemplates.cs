@@ -68,7 +68,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
                 TrampolineTemplate.Build(root.Transform, trampoline, trampolineAnimation);
             foreach (var spawn in level.Layout.Fighters)
             {
-                var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
+                var fighter = SceneParts.Child(root.Transform, spawn.Kind, spawn.Position);
                 var rig = spawn.Kind == BossStage.BOSS_KIND
                     ? BossStage.BuildBoss(root.Transform, fighter, spawn, level.Layout.Boss!, poses)
                     : FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
@@ -105,11 +105,11 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
 
     private static void BuildArena(Transform level, ArenaData arena)
     {
-        var floor = TrampolineTemplate.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
-        TrampolineTemplate.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));
+        var floor = SceneParts.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
+        SceneParts.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));
         floor.AddComponent(new BoxCollider { Size = arena.FloorSize });
-        var mark = TrampolineTemplate.Child(level, "Middle Mark", new Vector3(0f, 0.01f, 0f));
-        TrampolineTemplate.Draw(mark, Mesh.Cylinder, new Vector3(2.4f, 0.01f, 2.4f), new Material("Mark", arena.MarkColor));
+        var mark = SceneParts.Child(level, "Middle Mark", new Vector3(0f, 0.01f, 0f));
+        SceneParts.Draw(mark, Mesh.Cylinder, new Vector3(2.4f, 0.01f, 2.4f), new Material("Mark", arena.MarkColor));
     }
 }
 
