@@ -2,8 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using quorvel.Scripts.Core.Templates;
-using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;

@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using quorvel.Scripts.Core.Templates;
-using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Content;
 

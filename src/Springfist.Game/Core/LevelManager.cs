@@ -14,7 +14,7 @@ namespace quorvel.Scripts.Core;
 public sealed class LevelManager : Behaviour
 {
     /// <summary>The number of main-list indices the progression cycles through, whatever the list's length.</summary>
-    public const int LEVELS_IN_CYCLE = 28;
+    public const int LEVELS_IN_CYCLE = LevelLoadOptions.ProgressionLength;
 
     private readonly EventList<Action> _onLevelCompleted = new();
     private readonly EventList<Action> _onLevelNotPassed = new();

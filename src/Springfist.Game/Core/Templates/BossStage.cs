@@ -18,7 +18,7 @@ namespace quorvel.Scripts.Core.Templates;
 public static class BossStage
 {
     /// <summary>The fighter kind of a layout's boss.</summary>
-    public const string BOSS_KIND = "Boss";
+    public const string BOSS_KIND = FighterSpawnData.BOSS_KIND;
 
     /// <summary>Minions a boss level sends when its file names no count.</summary>
     public const int DEFAULT_MINION_COUNT = 2;

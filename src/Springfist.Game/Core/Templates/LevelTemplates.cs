@@ -34,6 +34,20 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
     /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
     public WeaponPosition? Grips { get; init; }
 
+    /// <summary>The checks of what these templates build, for the level reader.</summary>
+    public static readonly ILevelChecks Checks = new BuiltChecks();
+
+    private sealed class BuiltChecks : ILevelChecks
+    {
+        public void Layout(string file, LayoutFile layout) => BossStage.Validate(file, layout);
+
+        public void Armour(string file, LevelFile level) => ArmorModels.Validate(file, "enemyArmor", level.EnemyArmor);
+
+        public void Stage(string file, LevelFile level, LayoutFile layout) => BossStage.ValidateLevel(file, level, layout);
+
+        public void Hazard(string file, int index, LevelFile level) => ValidateHazard(file, index, level);
+    }
+
     /// <summary>Checks entry <paramref name="index"/> of a level file's hazards; throws naming the file and the field.</summary>
     public static void ValidateHazard(string file, int index, LevelFile level)
     {
@@ -123,7 +137,7 @@ public sealed record GameContent(LevelLibrary Library, LevelContainer Main, Leve
         var grips = Task.Run(() => WeaponPosition.Load(dataRoot));
         // A level may only name a pose the poses file defines, so the levels are checked against the file just read.
         var known = PoseLibrary.Numbers(poses.GetAwaiter().GetResult());
-        var library = LevelLibrary.Load(dataRoot, (options ?? new LevelLoadOptions()) with { KnownPoses = known });
+        var library = LevelLibrary.Load(dataRoot, (options ?? new LevelLoadOptions()) with { KnownPoses = known, Checks = LevelTemplates.Checks });
         var templates = new LevelTemplates(poses.Result, TrampolineTemplate.CreateAnimation()) { Grips = grips.GetAwaiter().GetResult() };
         return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses.Result);
     }
