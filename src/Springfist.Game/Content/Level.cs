@@ -1,4 +1,3 @@
-using quorvel.Scripts.Combat;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -7,7 +6,7 @@ using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Content;
 
-/// <summary>The root of every level: binds the health bars when created and reports the level's readiness and outcome.</summary>
+/// <summary>The root of every level: finds the health bars when created and reports the level's readiness and outcome.</summary>
 public sealed class Level : Behaviour
 {
     public const string HEALTH_BAR_PLAYER_TAG = "HealthBarPlayer";
@@ -42,15 +41,12 @@ public sealed class Level : Behaviour
         // Without its bars the fight cannot show health; say which one is missing rather than fail later elsewhere.
         if (healthBarPlayer is null || healthBarEnemy is null)
             Log.Error($"Level '{Name}': no health bar tagged \"{(healthBarPlayer is null ? HEALTH_BAR_PLAYER_TAG : HEALTH_BAR_ENEMY_TAG)}\" in the scene; the fighters get no health.");
-        CombatProperties.HealthEnemy = healthBarEnemy?.GetComponent<Slider>();
-        CombatProperties.HealthPlayer = healthBarPlayer?.GetComponent<Slider>();
     }
 
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
         _onLevelLoaded.Raise();
-        CombatProperties.ClearCombatData();
         OnLevelCompleted += PlayWinSound;
         OnLevelLosing += SoundsManager.PlayLoseSound;
     }

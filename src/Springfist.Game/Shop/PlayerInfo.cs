@@ -36,7 +36,7 @@ public static class PlayerInfo
     public const string BONUS_CASH = "bonusCash";
     public const string BOSS_PASS = "BossPass";
     public const string TUTORIAL = "tutorial";
-    public const string SOUNDS = "sounds";
+    public const string SOUNDS = GameProperties.SOUNDS_KEY;
 
     public const int WEAPON_EQUIPPED = 3;
     public const int WEAPON_NOT_EQUIPPED = 2;

@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
@@ -69,6 +70,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
         return new Template(level.Name, root =>
         {
             root.AddComponent(new Level());
+            root.AddComponent(new LevelCombat());
             root.AddComponent(new GameSetUp
             {
                 LevelProperties = properties,
