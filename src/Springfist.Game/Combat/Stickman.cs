@@ -18,7 +18,7 @@ namespace quorvel.Scripts.Combat;
 /// the striker recoils into a half ragdoll until its next bounce, and a fighter whose health runs out goes limp and
 /// decides the level.
 /// </summary>
-public abstract class Stickman : Behaviour
+public abstract class Stickman : Behaviour, IFramedFighter
 {
     /// <summary>Seconds a recoil takes to return to the pose after the next trampoline bounce.</summary>
     public const float RECOIL_RETURN_SECONDS = 0.5f;
