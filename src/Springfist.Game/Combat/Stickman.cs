@@ -3,7 +3,6 @@ using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
-using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
@@ -202,6 +201,9 @@ public abstract class Stickman : Behaviour, IFramedFighter
         _health = new HealthPointsController(hp, hpBar);
         _health.SetValue(currentHp);
     }
+
+    /// <summary>Sets the pose the model holds (the animator's "PoseNumber").</summary>
+    public void HoldPose(int number) => PosesController?.ChangePose(number);
 
     protected void UpdateAnimator(int newPose)
     {
