@@ -6,6 +6,7 @@ using Springfist.Desktop.Input;
 using Springfist.Desktop.Rendering;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
+using quorvel.Scripts.Harness;
 
 namespace Springfist.Bench.Desktop;
 
@@ -38,7 +39,7 @@ internal static class GameRun
             var measured = new MeasuredRenderer(renderer);
             host.Renderer = measured;
             host.Input.Backend = new RaylibInputBackend(() => renderer.Letterbox);
-            BotDriver.Attach(host, FightBot.Create(FightBot.AIM));
+            BotRun.Attach(host, FightBot.Create(FightBot.AIM));
             SpringfistGame.Install(host, new GameStartOptions());
 
             for (int i = 0; i < warmup; i++)

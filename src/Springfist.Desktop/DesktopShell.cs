@@ -16,6 +16,7 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
+using quorvel.Scripts.Harness;
 
 namespace Springfist.Desktop;
 
@@ -210,7 +211,7 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
-                BotDriver.Attach(host, FightBot.Create(bot));
+                BotRun.Attach(host, FightBot.Create(bot));
             int? level = _replay is { } replay ? replay.Replay.Level
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)

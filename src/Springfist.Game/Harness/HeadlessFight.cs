@@ -62,7 +62,7 @@ public sealed class HeadlessFight : IDisposable
             FrameTiming = options.FrameTiming,
             SavesInBackground = options.SavesInBackground,
         });
-        BotDriver.Attach(Host, bot, recorder =>
+        BotRun.Attach(Host, bot, recorder =>
         {
             _recorder = recorder;
             recorder.Recorded += Record;

@@ -93,7 +93,7 @@ public sealed class KillAtEverySaveTests : IDisposable
             Thread.Sleep(Timeout.Infinite);
         };
         int fights = 0;
-        BotDriver.Attach(host, new LosesItsFirstFight(), recorder => recorder.Recorded += record =>
+        BotRun.Attach(host, new LosesItsFirstFight(), recorder => recorder.Recorded += record =>
         {
             fights++;
             Console.WriteLine($"fight {record.ToJson()}");
