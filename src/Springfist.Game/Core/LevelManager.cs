@@ -1,6 +1,5 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -25,7 +24,8 @@ public sealed class LevelManager : Behaviour
     public Transform? levelParent;
     /// <summary>Copy of the saved index, refreshed at creation and at every main load.</summary>
     public int currentLevelNumber;
-    public List<LevelTracker> levelTrackers = [];
+    /// <summary>The progress tracks on the screens: the first shows the level at hand, the second marks a win.</summary>
+    public List<ILevelTrack> levelTrackers = [];
     private Level? _currentLevel;
 
     public event Action OnLevelCompleted { add => _onLevelCompleted.Add(value); remove => _onLevelCompleted.Remove(value); }
@@ -188,4 +188,14 @@ public sealed class LevelManager : Behaviour
         _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
         _currentLevel.OnLevelLosing -= CurrentLevel_OnLevelLosing;
     }
+}
+
+/// <summary>A level progress track as the level manager drives it; the screens own the tracks.</summary>
+public interface ILevelTrack
+{
+    /// <summary>Shows the points of the group the current level is in.</summary>
+    void UpdateLevelPointsState();
+
+    /// <summary>Marks the level just won.</summary>
+    void OnVictory();
 }

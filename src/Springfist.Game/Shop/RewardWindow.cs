@@ -1,6 +1,6 @@
 using System.Globalization;
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Tweening;

@@ -1,3 +1,4 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
 using Springfist.Engine;
 

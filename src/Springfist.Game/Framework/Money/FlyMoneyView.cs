@@ -32,7 +32,7 @@ public sealed class FlyMoneyView : Behaviour
     public Transform? spawnCoinParent;
     /// <summary>Follow <see cref="canvasGroupBased"/>'s show and hide instead of being always active.</summary>
     public bool activateWithWindow;
-    public IWindowVisibility? canvasGroupBased;
+    public CanvasGroupBased? canvasGroupBased;
     public int maxSpawnCoinCount = 15;
     public int minAddedMoneyValuePerCoin = 10;
     public Vector2 randomSpawnXOffset = new(-100f, 100f);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Content;
 using Springfist.Engine;
 using Springfist.Engine.Tweening;

@@ -1,4 +1,3 @@
-using Kettlewick;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -6,7 +5,7 @@ using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.UI;
+namespace Kettlewick;
 
 /// <summary>
 /// The base of every window: shown and hidden by fading its canvas group, never by switching its object off. A show
@@ -15,7 +14,7 @@ namespace quorvel.Scripts.UI;
 /// during the fade-out must not take it again) and keeps catching them until it has faded out, so that they do not
 /// fall through to the screen below.
 /// </summary>
-public class CanvasGroupBased : Behaviour, IWindowVisibility
+public class CanvasGroupBased : Behaviour
 {
     private readonly EventList<Action<bool>> _onEnableAll = new();
     private readonly EventList<Action<bool>> _onEnableInteractable = new();
