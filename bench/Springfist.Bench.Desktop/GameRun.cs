@@ -1,12 +1,13 @@
 using System.Numerics;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Input;
 using Springfist.Desktop.Rendering;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
-using quorvel.Scripts.Harness;
 
 namespace Springfist.Bench.Desktop;
 

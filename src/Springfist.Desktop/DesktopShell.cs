@@ -3,7 +3,9 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -16,7 +18,6 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
-using quorvel.Scripts.Harness;
 
 namespace Springfist.Desktop;
 

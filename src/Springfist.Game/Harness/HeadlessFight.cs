@@ -1,5 +1,6 @@
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Harness;

@@ -4,6 +4,7 @@ using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Hazards;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Game.Tests.Core;
