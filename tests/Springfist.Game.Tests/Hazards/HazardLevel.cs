@@ -9,7 +9,7 @@ using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Game.Tests.Core;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>
 /// The real game on one of its levels, optionally with that level's first hazard entry re-authored (a copy of the
