@@ -61,6 +61,8 @@ public static class MoneyHandler
     public static void MoveTo(int balance)
     {
         long difference = (long)balance - MoneyData.Value;
+        if (difference == 0)
+            return;
         if (difference > 0 && difference <= int.MaxValue)
             AddMoney((int)difference);
         else if (difference < 0 && balance >= 0)
