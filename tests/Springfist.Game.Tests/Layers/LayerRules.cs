@@ -183,11 +183,28 @@ public sealed class LayerRules
             foreach (var attribute in provider.CustomAttributes)
             {
                 Member(attribute.Constructor, where + " attribute");
-                foreach (var argument in attribute.ConstructorArguments)
-                {
-                    if (argument.Value is TypeReference typeArgument)
-                        Add(typeArgument, where + " attribute");
-                }
+                var arguments = attribute.ConstructorArguments
+                    .Concat(attribute.Properties.Select(p => p.Argument))
+                    .Concat(attribute.Fields.Select(f => f.Argument));
+                foreach (var argument in arguments)
+                    Argument(argument, where + " attribute");
+            }
+        }
+        void Argument(CustomAttributeArgument argument, string where)
+        {
+            Add(argument.Type, where);
+            switch (argument.Value)
+            {
+                case TypeReference typeArgument:
+                    Add(typeArgument, where);
+                    break;
+                case CustomAttributeArgument boxed:
+                    Argument(boxed, where);
+                    break;
+                case CustomAttributeArgument[] items:
+                    foreach (var item in items)
+                        Argument(item, where);
+                    break;
             }
         }
 

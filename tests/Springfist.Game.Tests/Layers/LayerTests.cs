@@ -81,6 +81,7 @@ public sealed class LayerTests
             $"{low}.InAnIterator -> {high}.Roof",
             $"{low}.InAGenericArgument -> {high}.Roof",
             $"{low}.InAnAttribute -> {high}.RoofAttribute",
+            $"{low}.InANamedArgument -> {high}.Beam",
             $"{low}.InABaseType -> {high}.Roof",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), breaches.Select(b => b[..b.IndexOf(" (", StringComparison.Ordinal)]).Order(StringComparer.Ordinal));

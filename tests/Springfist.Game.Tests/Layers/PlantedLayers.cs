@@ -10,6 +10,9 @@ namespace Springfist.Game.Tests.Layers.Planted.High
     [AttributeUsage(AttributeTargets.Class)]
     public sealed class RoofAttribute : Attribute;
 
+    /// <summary>A roof type in an attribute's named argument.</summary>
+    public sealed class Beam;
+
     /// <summary>Uses downwards, which the check must let pass.</summary>
     public sealed class Attic
     {
@@ -49,6 +52,15 @@ namespace Springfist.Game.Tests.Layers.Planted.Low
 
     [High.Roof]
     public sealed class InAnAttribute;
+
+    [AttributeUsage(AttributeTargets.Class)]
+    public sealed class KindAttribute : Attribute
+    {
+        public Type[] Kinds { get; set; } = [];
+    }
+
+    [Kind(Kinds = [typeof(int), typeof(High.Beam)])]
+    public sealed class InANamedArgument;
 
     public sealed class InABaseType : High.Roof;
 }
