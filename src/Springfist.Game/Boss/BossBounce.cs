@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
@@ -109,7 +110,7 @@ public sealed class BossBounce : Bounce
         Rigidbody.TweenPositionZ(endPose.Position.Z, flyTime);
     }
 
-    protected override void FlyAwayFromOpponent()
+    protected override void FlyAwayFromOpponent(HitReport hit)
     {
         // Nor on its way back: a blow then would stop the return short of its trampoline, in depth, where the boss
         // could never land again and so never be hurt again.

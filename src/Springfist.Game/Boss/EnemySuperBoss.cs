@@ -63,43 +63,40 @@ public sealed class EnemySuperBoss : Stickman
         _subscribed = true;
     }
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
         if (BossFightInfo.BossNoDamage)
             return;
         SoundsManager.PlayPunchSound();
-        DoEffect.InvokeHitEffect();
-        base.DoDamage();
+        DoEffect.InvokeHitEffect(hit.Point);
+        base.DoDamage(hit);
     }
 
-    protected override void Punched()
+    protected override void Punched(HitReport hit)
     {
         if (BossFightInfo.BossNoDamage)
             return;
-        base.Punched();
+        base.Punched(hit);
         // Against the level's health, not the boss's current maximum; a blow that kills never gets here.
         if (BossFightInfo.IsBossFight && CurrentHp <= GameProperties.EnemyHp * HIDE_AT_SHARE && BossFightInfo.BossStage <= 2f)
             BossFightInfo.InvokeBossStage(2f);
     }
 
-    protected override void OnOtherHit()
+    protected override void OnOtherHit(bool strikerIsEnemy)
     {
         if (BossFightInfo.BossNoDamage)
             return;
-        base.OnOtherHit();
+        base.OnOtherHit(strikerIsEnemy);
     }
 
-    private void BulletDamage()
+    private void BulletDamage(HitReport bullet)
     {
         if (BossFightInfo.BossNoDamage || !CombatProperties.IsHitApproved || Health is null)
             return;
-        IsBullet = true;
-        DoDamage();
+        DoDamage(bullet);
         // A killing bullet decides the level a second time; the level manager acts on the first outcome only.
         if (CurrentHp <= 0f)
             Dead();
-        // Left set, every later punch would pass as a bullet and never stagger the boss again.
-        IsBullet = false;
     }
 
     private void NoRotation() => BossFightInfo.BossNoDamage = true;

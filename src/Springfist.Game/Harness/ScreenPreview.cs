@@ -92,7 +92,7 @@ public sealed class ScreenPreview : Behaviour
     private static IEnumerator<Wait?> AfterBlow()
     {
         bool struck = false;
-        void Damaged(bool shown) => struck |= shown;
+        void Damaged(quorvel.Scripts.Combat.HitReport hit, bool shown) => struck |= shown;
         quorvel.Scripts.Combat.CombatProperties.ShowDamage += Damaged;
         yield return Wait.Until(() => struck);
         quorvel.Scripts.Combat.CombatProperties.ShowDamage -= Damaged;

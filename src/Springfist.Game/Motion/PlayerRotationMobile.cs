@@ -39,7 +39,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
             _level.OnLevelCompleted += DisableRotation;
         GameProperties.StartGame += EnableRotation;
         CombatProperties.Hit += DoRotateWhenEnemyHit;
-        CombatProperties.OtherHit += DoPlayerRotate;
+        CombatProperties.OtherHit += TumbleOnOtherHit;
         PrepareTumble();
     }
 
@@ -68,7 +68,9 @@ public sealed class PlayerRotationMobile : StickmanRotation
     /// <summary>Starts a tumble of the model (on every strike of a bomb or the pinata, and on every hit).</summary>
     public void DoPlayerRotate() => Tumble();
 
-    private void DoRotateWhenEnemyHit()
+    private void TumbleOnOtherHit(bool strikerIsEnemy) => DoPlayerRotate();
+
+    private void DoRotateWhenEnemyHit(HitReport hit)
     {
         if (!GameProperties.IsBombFight)
             DoPlayerRotate();
@@ -90,7 +92,7 @@ public sealed class PlayerRotationMobile : StickmanRotation
             _level.OnLevelCompleted -= DisableRotation;
         GameProperties.StartGame -= EnableRotation;
         CombatProperties.Hit -= DoRotateWhenEnemyHit;
-        CombatProperties.OtherHit -= DoPlayerRotate;
+        CombatProperties.OtherHit -= TumbleOnOtherHit;
         StopAllRoutines();
         if (StickmanModel is not null)
             Tweens.Kill(StickmanModel);

@@ -203,8 +203,7 @@ public sealed class BossFightTests : GameTest
         GameProperties.CurrentLevel!.OnLevelCompleted += () => completed++;
         int shown = Statistics.PlayerLevel;
 
-        CombatProperties.PunchedBodyPartName = "spine";
-        CombatProperties.BulletDamage();
+        CombatProperties.BulletDamage("spine");
         Run(0.2f);
 
         Assert.True(_boss.IsDead);
@@ -275,7 +274,7 @@ public sealed class BossFightTests : GameTest
             Assert.Equal(n, defeated);
             // A dead minion ignores further blows and bullets, and vanishes 0.8 s after it fell.
             Strike(minion, "spine");
-            CombatProperties.BulletDamage();
+            CombatProperties.BulletDamage("spine");
             Run(0.5f);
             Assert.True(minion.IsAlive);
             Run(0.4f);
@@ -328,8 +327,7 @@ public sealed class BossFightTests : GameTest
         var minion = LiveMinion()!;
         Run(4f, () => !BossFightInfo.MinionNoDamage);
 
-        CombatProperties.PunchedBodyPartName = "spine";
-        CombatProperties.BulletDamage();
+        CombatProperties.BulletDamage("spine");
         Run(0.4f);
         Assert.False(minion.isDead);
         if (blowMeanwhile)
