@@ -7,7 +7,11 @@ using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Core;
 
-/// <summary>The root of every level: binds the health bars when created and reports the level's readiness and outcome.</summary>
+/// <summary>
+/// The root of every level: binds the health bars when created and reports the level's readiness and outcome. The
+/// outcome is decided once, by the first report of a win or a loss; it then takes one path: the level's manager
+/// advances the progression and tells the level's own listeners and then the game's, in that order.
+/// </summary>
 public sealed class Level : Behaviour
 {
     public const string HEALTH_BAR_PLAYER_TAG = "HealthBarPlayer";
@@ -19,6 +23,7 @@ public sealed class Level : Behaviour
 
     public GameObject? healthBarPlayer;
     public GameObject? healthBarEnemy;
+    private LevelManager? _manager;
 
     /// <summary>Raised once, when the level object first becomes active.</summary>
     public event Action OnLevelLoaded { add => _onLevelLoaded.Add(value); remove => _onLevelLoaded.Remove(value); }
@@ -29,9 +34,35 @@ public sealed class Level : Behaviour
     /// <summary>The player lost this level.</summary>
     public event Action OnLevelLosing { add => _onLevelLosing.Add(value); remove => _onLevelLosing.Remove(value); }
 
-    public void InvokeLevelCompleted() => _onLevelCompleted.Raise();
+    /// <summary>True once the level has been won or lost; later reports of either change nothing.</summary>
+    public bool IsDecided { get; private set; }
 
-    public void InvokeLevelLosing() => _onLevelLosing.Raise();
+    /// <summary>The player won this level (meaningful once <see cref="IsDecided"/>).</summary>
+    public bool IsWon { get; private set; }
+
+    public void InvokeLevelCompleted() => Decide(won: true);
+
+    public void InvokeLevelLosing() => Decide(won: false);
+
+    /// <summary>The level manager that loaded this level; it hears the outcome before anyone else.</summary>
+    internal void LoadedBy(LevelManager manager) => _manager = manager;
+
+    private void Decide(bool won)
+    {
+        // A dying blow may be reported twice (a bullet and the blow it came with), and both fighters may fall in one
+        // exchange: the first outcome stands.
+        if (IsDecided)
+            return;
+        IsDecided = true;
+        IsWon = won;
+        if (_manager is not null)
+            _manager.Decided(this, won);
+        else
+            TellListeners(won);
+    }
+
+    /// <summary>Raises the level's own outcome event; the manager calls it once it has recorded the outcome.</summary>
+    internal void TellListeners(bool won) => (won ? _onLevelCompleted : _onLevelLosing).Raise();
 
     protected override void OnCreated()
     {

@@ -196,7 +196,7 @@ public sealed class BossFightTests : GameTest
     }
 
     [Fact]
-    public void A_killing_bullet_completes_the_level_twice_and_the_level_advances_once()
+    public void A_killing_bullet_reported_twice_completes_the_level_once_and_the_level_advances_once()
     {
         int completed = 0;
         Open(change: p => p.enemyHp = 25f);
@@ -207,7 +207,7 @@ public sealed class BossFightTests : GameTest
         Run(0.2f);
 
         Assert.True(_boss.IsDead);
-        Assert.Equal(2, completed);
+        Assert.Equal(1, completed);
         Assert.Equal(shown + 1, Statistics.PlayerLevel);
         Assert.Equal(FirstBoss + 1, Statistics.CurrentLevelNumber);
         Assert.Empty(_stages);

@@ -154,7 +154,7 @@ public sealed class FighterCoreTests : GameTest
         Assert.True(_enemy.IsDead);
         Blow(onEnemy: true, "head");
 
-        Assert.Equal(2, reported);
+        Assert.Equal(1, reported);
         Assert.Equal(1, completed);
         Assert.Equal(levelBefore + 1, Statistics.CurrentLevelNumber);
         Assert.Equal(-50f, _enemy.Health!.HP);
