@@ -48,7 +48,7 @@ public sealed class EnemySuperBoss : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<BossBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
@@ -111,7 +111,7 @@ public sealed class EnemySuperBoss : Stickman
 
     private void BossReturn()
     {
-        UpdateHealthLink(GameProperties.EnemyHp, CombatProperties.HealthEnemy, previousHp);
+        UpdateHealthLink(GameProperties.EnemyHp, EnemyBar, previousHp);
         CombatProperties.IsMinion = false;
         ReturnModelToPlace();
     }

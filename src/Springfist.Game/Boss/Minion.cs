@@ -47,7 +47,7 @@ public sealed class Minion : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
@@ -61,7 +61,7 @@ public sealed class Minion : Stickman
     /// <summary>Called by the spawner right after the minion appears: its own small health on the bar, and its turning approved.</summary>
     public void SetMinion()
     {
-        UpdateHealthLink(MINION_HP, CombatProperties.HealthEnemy, MINION_HP);
+        UpdateHealthLink(MINION_HP, EnemyBar, MINION_HP);
         RotationApproved();
     }
 

@@ -30,7 +30,7 @@ public sealed class Enemy : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)

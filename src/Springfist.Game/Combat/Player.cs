@@ -23,7 +23,7 @@ public sealed class Player : Stickman
     {
         base.OnCreated();
         InitializeVariablesOnStart(GetComponent<PlayerRotationMobile>(), GetComponent<TrampolineBounce>(), false);
-        AdditionalVariables(GameProperties.PlayerHp, CombatProperties.HealthPlayer);
+        AdditionalVariables(GameProperties.PlayerHp, PlayerBar);
     }
 
     protected override void OnFirstActive()

@@ -47,8 +47,26 @@ public abstract class Stickman : Behaviour
     private Action<bool>? _onOtherHit;
     private Action? _onTrampolineBounce;
     private bool _hitSubscribed;
+    private Slider? _playerBar;
+    private Slider? _enemyBar;
 
     protected float CurrentHp => _health?.HP ?? 0f;
+
+    /// <summary>The player's health bar: the one its level handed over, else the hub's.</summary>
+    protected Slider? PlayerBar => _playerBar ?? CombatProperties.HealthPlayer;
+
+    /// <summary>The opponent's health bar: the one its level handed over, else the hub's.</summary>
+    protected Slider? EnemyBar => _enemyBar ?? CombatProperties.HealthEnemy;
+
+    /// <summary>
+    /// The health bars of the level the fighter belongs to, handed over by the level before the fighter is created.
+    /// A fighter made later (a minion) or outside a level uses the hub's.
+    /// </summary>
+    public void UseHealthBars(Slider? player, Slider? enemy)
+    {
+        _playerBar = player;
+        _enemyBar = enemy;
+    }
 
     /// <summary>The fighter's side: false for the player's fighter, true for every opponent.</summary>
     public bool IsEnemy => _isEnemy;
@@ -89,7 +107,7 @@ public abstract class Stickman : Behaviour
     protected void InitializeAdditionalVariables(float hp, Slider? hpBar)
     {
         // Without the player's bar the level shows no fight: no fighter gets health or answers hits.
-        if (CombatProperties.HealthPlayer is null)
+        if (PlayerBar is null)
             return;
         _health = new HealthPointsController(hp, hpBar);
         SubscriptionToHit(true);

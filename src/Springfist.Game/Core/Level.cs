@@ -73,8 +73,13 @@ public sealed class Level : Behaviour
         // Without its bars the fight cannot show health; say which one is missing rather than fail later elsewhere.
         if (healthBarPlayer is null || healthBarEnemy is null)
             Log.Error($"Level '{Name}': no health bar tagged \"{(healthBarPlayer is null ? HEALTH_BAR_PLAYER_TAG : HEALTH_BAR_ENEMY_TAG)}\" in the scene; the fighters get no health.");
-        CombatProperties.HealthEnemy = healthBarEnemy?.GetComponent<Slider>();
-        CombatProperties.HealthPlayer = healthBarPlayer?.GetComponent<Slider>();
+        var enemyBar = healthBarEnemy?.GetComponent<Slider>();
+        var playerBar = healthBarPlayer?.GetComponent<Slider>();
+        CombatProperties.HealthEnemy = enemyBar;
+        CombatProperties.HealthPlayer = playerBar;
+        // The level is created before what it holds: its fighters get their bars before they make their health.
+        foreach (var fighter in GetComponentsInChildren<Stickman>(includeInactive: true))
+            fighter.UseHealthBars(playerBar, enemyBar);
     }
 
     protected override void OnFirstActive()
