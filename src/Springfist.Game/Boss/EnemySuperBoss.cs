@@ -25,6 +25,7 @@ public sealed class EnemySuperBoss : Stickman
     public float previousHp;
 
     private bool _subscribed;
+    private BossStageSubscriptions? _stages;
 
     protected override void OnCreated()
     {
@@ -40,9 +41,7 @@ public sealed class EnemySuperBoss : Stickman
             return;
         _subscribed = false;
         CombatProperties.Bullet -= BulletDamage;
-        BossFightInfo.BossHidden -= BossHidden;
-        BossFightInfo.SecondBossStage -= NoRotation;
-        BossFightInfo.ThirdBossStage -= BossReturn;
+        _stages?.Unsubscribe();
     }
 
     private void Init()
@@ -57,9 +56,11 @@ public sealed class EnemySuperBoss : Stickman
         DoDamageToStickman = true;
         ChangeEnemyPose(GameProperties.EnemyPoseNumber);
         CombatProperties.Bullet += BulletDamage;
-        BossFightInfo.BossHidden += BossHidden;
-        BossFightInfo.SecondBossStage += NoRotation;
-        BossFightInfo.ThirdBossStage += BossReturn;
+        _stages = new BossStageSubscriptions(
+            (BossStageEvent.Hidden, BossHidden),
+            (BossStageEvent.SecondStage, NoRotation),
+            (BossStageEvent.ThirdStage, BossReturn));
+        _stages.Subscribe();
         _subscribed = true;
     }
 
