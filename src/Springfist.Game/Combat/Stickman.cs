@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
@@ -47,26 +48,14 @@ public abstract class Stickman : Behaviour
     private Action<bool>? _onOtherHit;
     private Action? _onTrampolineBounce;
     private bool _hitSubscribed;
-    private Slider? _playerBar;
-    private Slider? _enemyBar;
 
     protected float CurrentHp => _health?.HP ?? 0f;
 
-    /// <summary>The player's health bar: the one its level handed over, else the hub's.</summary>
-    protected Slider? PlayerBar => _playerBar ?? CombatProperties.HealthPlayer;
+    /// <summary>The player's health bar: its level's, or the hub's for a fighter made outside a level.</summary>
+    protected Slider? PlayerBar => GetComponentInParent<Level>() is { } level ? level.PlayerBar : CombatProperties.HealthPlayer;
 
-    /// <summary>The opponent's health bar: the one its level handed over, else the hub's.</summary>
-    protected Slider? EnemyBar => _enemyBar ?? CombatProperties.HealthEnemy;
-
-    /// <summary>
-    /// The health bars of the level the fighter belongs to, handed over by the level before the fighter is created.
-    /// A fighter made later (a minion) or outside a level uses the hub's.
-    /// </summary>
-    public void UseHealthBars(Slider? player, Slider? enemy)
-    {
-        _playerBar = player;
-        _enemyBar = enemy;
-    }
+    /// <summary>The opponent's health bar: its level's, or the hub's for a fighter made outside a level.</summary>
+    protected Slider? EnemyBar => GetComponentInParent<Level>() is { } level ? level.EnemyBar : CombatProperties.HealthEnemy;
 
     /// <summary>The fighter's side: false for the player's fighter, true for every opponent.</summary>
     public bool IsEnemy => _isEnemy;

@@ -1,4 +1,5 @@
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -11,7 +12,7 @@ namespace quorvel.Scripts.Core;
 /// outcome: on the level's first win or loss it advances the saved progression (on a win), then the level's own
 /// listeners hear of it, then the game's through <see cref="OnLevelCompleted"/> or <see cref="OnLevelNotPassed"/>.
 /// </summary>
-public sealed class LevelManager : Behaviour
+public sealed class LevelManager : Behaviour, ILevelOwner
 {
     /// <summary>The number of main-list indices the progression cycles through, whatever the list's length.</summary>
     public const int LEVELS_IN_CYCLE = 28;
@@ -164,7 +165,7 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>The level's first outcome: the progression first, then the level's listeners, then the game's.</summary>
-    internal void Decided(Level level, bool won)
+    void ILevelOwner.Decided(Level level, bool won)
     {
         // A level already replaced (switched off, going at the end of the frame) decides nothing for the game.
         if (!ReferenceEquals(level, _currentLevel))

@@ -1,11 +1,12 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>
 /// The root of every level: binds the health bars when created and reports the level's readiness and outcome. The
@@ -23,7 +24,7 @@ public sealed class Level : Behaviour
 
     public GameObject? healthBarPlayer;
     public GameObject? healthBarEnemy;
-    private LevelManager? _manager;
+    private ILevelOwner? _owner;
 
     /// <summary>Raised once, when the level object first becomes active.</summary>
     public event Action OnLevelLoaded { add => _onLevelLoaded.Add(value); remove => _onLevelLoaded.Remove(value); }
@@ -44,8 +45,14 @@ public sealed class Level : Behaviour
 
     public void InvokeLevelLosing() => Decide(won: false);
 
-    /// <summary>The level manager that loaded this level; it hears the outcome before anyone else.</summary>
-    internal void LoadedBy(LevelManager manager) => _manager = manager;
+    /// <summary>The player's health bar, found when the level is created; its fighters take it from here.</summary>
+    public Slider? PlayerBar { get; private set; }
+
+    /// <summary>The opponent's health bar, found when the level is created.</summary>
+    public Slider? EnemyBar { get; private set; }
+
+    /// <summary>Whoever loaded this level (the level manager); it hears the outcome before anyone else.</summary>
+    internal void LoadedBy(ILevelOwner owner) => _owner = owner;
 
     private void Decide(bool won)
     {
@@ -55,8 +62,8 @@ public sealed class Level : Behaviour
             return;
         IsDecided = true;
         IsWon = won;
-        if (_manager is not null)
-            _manager.Decided(this, won);
+        if (_owner is not null)
+            _owner.Decided(this, won);
         else
             TellListeners(won);
     }
@@ -73,13 +80,11 @@ public sealed class Level : Behaviour
         // Without its bars the fight cannot show health; say which one is missing rather than fail later elsewhere.
         if (healthBarPlayer is null || healthBarEnemy is null)
             Log.Error($"Level '{Name}': no health bar tagged \"{(healthBarPlayer is null ? HEALTH_BAR_PLAYER_TAG : HEALTH_BAR_ENEMY_TAG)}\" in the scene; the fighters get no health.");
-        var enemyBar = healthBarEnemy?.GetComponent<Slider>();
-        var playerBar = healthBarPlayer?.GetComponent<Slider>();
-        CombatProperties.HealthEnemy = enemyBar;
-        CombatProperties.HealthPlayer = playerBar;
-        // The level is created before what it holds: its fighters get their bars before they make their health.
-        foreach (var fighter in GetComponentsInChildren<Stickman>(includeInactive: true))
-            fighter.UseHealthBars(playerBar, enemyBar);
+        // The level is created before what it holds: its fighters find their bars here when they make their health.
+        EnemyBar = healthBarEnemy?.GetComponent<Slider>();
+        PlayerBar = healthBarPlayer?.GetComponent<Slider>();
+        CombatProperties.HealthEnemy = EnemyBar;
+        CombatProperties.HealthPlayer = PlayerBar;
     }
 
     protected override void OnFirstActive()
