@@ -1,18 +1,5 @@
 namespace quorvel.Scripts.Boss;
 
-/// <summary>The stage events of a boss fight that the boss's own parts answer.</summary>
-public enum BossStageEvent
-{
-    /// <summary><see cref="BossFightInfo.SecondBossStage"/>: the boss stops taking damage and leaves for its perch.</summary>
-    SecondStage,
-
-    /// <summary><see cref="BossFightInfo.BossHidden"/>: the boss has reached its perch and hides.</summary>
-    Hidden,
-
-    /// <summary><see cref="BossFightInfo.ThirdBossStage"/>: the minions are done and the boss comes back.</summary>
-    ThirdStage,
-}
-
 /// <summary>
 /// One boss part's answers to the stage events, as one table: each row an event and its handler, bound once, so the
 /// part adds them all when it is made and removes the very same ones when it goes.
