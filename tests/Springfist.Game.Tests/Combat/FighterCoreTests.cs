@@ -124,6 +124,22 @@ public sealed class FighterCoreTests : GameTest
         Assert.Equal("75 25 0", string.Join(' ', healths));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hit_spark_plays_where_the_blow_landed_not_where_the_last_effect_did(bool onEnemy)
+    {
+        var sparks = new List<Vector3>();
+        quorvel.Scripts.Effects.DoEffect.HitEffect += () => sparks.Add(quorvel.Scripts.Effects.DoEffect.Point);
+        quorvel.Scripts.Effects.DoEffect.Point = new Vector3(99f, 99f, 99f);
+        var landed = new Vector3(0.5f, 2f, 0.25f);
+
+        CombatProperties.IsHitApproved = true;
+        CombatProperties.HitOpponent(false, onEnemy, "spine", landed);
+
+        Assert.Equal([landed], sparks);
+    }
+
     [Fact]
     public void The_struck_fighter_goes_limp_for_a_second_then_gets_its_pose_back_while_the_striker_recoils_until_its_next_bounce()
     {
