@@ -70,7 +70,8 @@ public sealed class FightCamera : Behaviour
     public const float MIN_FIELD_OF_VIEW = 34f;
 
     private readonly List<CameraSubject> _subjects = [];
-    private readonly List<SubjectBall> _balls = [];
+    // Room for both fighters, a boss's minions and every prop at once, so a spawn mid-fight does not grow it.
+    private readonly List<SubjectBall> _balls = new(512);
     private Camera? _camera;
     private Level? _level;
     private bool _placed;
