@@ -145,7 +145,7 @@ public sealed class UIEventSystem
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is IPointerHandler handler and Behaviour { IsActiveAndEnabled: true } b)
-                    return CanvasGroup.Resolve(b.Transform).Interactable ? handler : null;
+                    return CanvasGroup.ResolveInteractable(b.Transform) ? handler : null;
             }
         }
         return null;
