@@ -6,8 +6,8 @@ public interface IArmour
     /// <summary>Readies the pieces for the player's fighter or an opponent.</summary>
     void Init(bool isEnemy);
 
-    /// <summary>True while a piece is on that takes the next blow instead of the fighter.</summary>
-    bool IsArmorON();
+    /// <summary>True when a whole piece covers <paramref name="struckPart"/> (a bone name) and takes the blow instead of the fighter.</summary>
+    bool IsArmorON(string struckPart);
 
     void Clear();
 }

@@ -14,8 +14,8 @@ public sealed class LevelCombat : Behaviour
     {
         base.OnCreated();
         var level = GetComponent<Level>();
-        CombatProperties.HealthEnemy = level?.healthBarEnemy?.GetComponent<Slider>();
-        CombatProperties.HealthPlayer = level?.healthBarPlayer?.GetComponent<Slider>();
+        CombatProperties.HealthEnemy = level?.EnemyBar;
+        CombatProperties.HealthPlayer = level?.PlayerBar;
     }
 
     protected override void OnFirstActive()

@@ -140,8 +140,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The player's blow: the striker recoils, the pinata loses the hub's damage.</summary>
     public void DoDamage()
     {
-        CombatProperties.IsCombatHitEnemy = false;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(false);
         MinusHp();
         if (_pinataHp <= 0f)
             Dead();
@@ -150,8 +149,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The opponent's blow: only the opponent recoils.</summary>
     public void DoFakeDamage()
     {
-        CombatProperties.IsCombatHitEnemy = true;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(true);
     }
 
     public void MinusHp()
