@@ -4,6 +4,7 @@ using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;
@@ -36,7 +37,7 @@ public sealed class CombatExchangeRun : IHeadlessRun
         SpringfistGame.PlaceSounds(host.Scene);
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
-        CombatProperties.Hit += () => CombatProperties.DefineDamage();
+        CombatProperties.Hit += CombatProperties.DefineDamage;
         string[] parts = ["spine", "spine.002", "head", "thigh.L", "forearm.R"];
 
         void Exchange(int i)

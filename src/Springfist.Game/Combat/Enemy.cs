@@ -1,9 +1,6 @@
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
-using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
-using quorvel.Scripts.Shop;
 using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Combat;
@@ -11,7 +8,7 @@ namespace quorvel.Scripts.Combat;
 /// <summary>The ordinary opponent: the base fighter with its armour, the level's pose and bullet damage.</summary>
 public sealed class Enemy : Stickman
 {
-    private ArmorSet? _armor;
+    private IArmour? _armor;
     private bool _bulletSubscribed;
 
     protected override void OnCreated()
@@ -32,13 +29,13 @@ public sealed class Enemy : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
     {
         InitializeAdditionalVariables(hp, hpBar);
-        _armor = GetComponent<ArmorSet>();
+        _armor = GetComponent<IArmour>();
         _armor?.Init(true);
         ChangeEnemyPose(GameProperties.EnemyPoseNumber);
         CombatProperties.Bullet += BulletDamage;
@@ -47,33 +44,31 @@ public sealed class Enemy : Stickman
 
     private void ChangeEnemyPose(int number) => PosesController?.ChangePose(number);
 
-    private void BulletDamage()
+    private void BulletDamage(HitReport bullet)
     {
         // A fighter without health (no bars in the level) ignores bullets as it ignores punches.
         if (Health is null)
             return;
-        IsBullet = true;
-        DoDamage();
+        DoDamage(bullet);
         if (CurrentHp <= 0f)
             Dead();
     }
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
-        if (_armor is not null && _armor.IsArmorON())
+        if (_armor is not null && _armor.IsArmorON(hit.Part))
         {
             DoDamageToStickman = false;
             SoundsManager.PlayHitSound();
-            DoEffect.InvokeArmorEffect();
-            CombatProperties.ClearEnemyDamage();
+            DoEffect.InvokeArmorEffect(hit.Point);
+            CombatProperties.ClearEnemyDamage(hit.Part);
         }
         else
         {
             DoDamageToStickman = true;
             SoundsManager.PlayPunchSound();
-            DoEffect.InvokeHitEffect();
+            DoEffect.InvokeHitEffect(hit.Point);
         }
-        base.DoDamage();
-        IsBullet = false;
+        base.DoDamage(hit);
     }
 }

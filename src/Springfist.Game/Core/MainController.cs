@@ -3,7 +3,6 @@ using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.Timing;
@@ -30,12 +29,12 @@ public sealed class MainController : Behaviour
     public const string GOLD_CLAIM_PLACEMENT = "GoldPinataScreen - ButtonClaimReward";
     public const string GOLD_REFUSE_PLACEMENT = "GoldPinataScreen - ButtonNoThanks";
 
-    public SceneUI? sceneUI;
+    public IFlowScreens? sceneUI;
     public LevelManager? levelManager;
     public ParticleSystem? fireworksParticleSystem;
     private bool _pinataRewardCollected;
 
-    private SceneUI UI => sceneUI ?? throw new InvalidOperationException($"{this} has no screen set.");
+    private IFlowScreens UI => sceneUI ?? throw new InvalidOperationException($"{this} has no screen set.");
     private LevelManager Levels => levelManager ?? throw new InvalidOperationException($"{this} has no level manager.");
 
     protected override void OnCreated()
@@ -48,17 +47,17 @@ public sealed class MainController : Behaviour
     {
         base.OnFirstActive();
         var ui = UI;
-        Bind(ui.GameWindow?.RestartButton, RestartGame);
-        Bind(ui.VictoryWindow?.ContinueButton, NextLevel);
-        Bind(ui.LosingWindow?.RestartButton, RestartOnLose);
-        Bind(ui.StartWindow?.RestartButton, RestartGame);
-        Bind(ui.StartWindow?.StartButton, CheckBeforeStart);
-        Bind(ui.StartWindow?.WeaponAndPoseButton, OpenWeaponAndPosesShop);
-        Bind(ui.PinataWindow?.RefuseButton, NoRewardAfterPinata);
-        Bind(ui.PinataWindow?.ClaimButton, NextLevel);
-        Bind(ui.BossFightVictory?.ContinueButton, NextLevel);
-        Bind(ui.OfferWindow?.RefuseButton, NoGoldPinata);
-        Bind(ui.EquipmentWindow?.ContinueButton, NoBonusSelected);
+        Bind(ui.GameRestartButton, RestartGame);
+        Bind(ui.VictoryContinueButton, NextLevel);
+        Bind(ui.LosingRestartButton, RestartOnLose);
+        Bind(ui.StartRestartButton, RestartGame);
+        Bind(ui.StartButton, CheckBeforeStart);
+        Bind(ui.WeaponAndPoseButton, OpenWeaponAndPosesShop);
+        Bind(ui.PinataRefuseButton, NoRewardAfterPinata);
+        Bind(ui.PinataClaimButton, NextLevel);
+        Bind(ui.BossVictoryContinueButton, NextLevel);
+        Bind(ui.OfferRefuseButton, NoGoldPinata);
+        Bind(ui.EquipmentContinueButton, NoBonusSelected);
 
         var levels = Levels;
         levels.OnLevelLoaded += LevelManager_OnLevelLoaded;
@@ -185,16 +184,31 @@ public sealed class MainController : Behaviour
         MyAnalyticsManager.LevelWin(0);
     }
 
+    /// <summary>
+    /// What a win of the current level pays, part by part and in the order paid: the boss's bonus, then the ordinary
+    /// win, which a pinata level with the bomb flag does not pay. The victory screen's sum and the payment both read it.
+    /// </summary>
+    private static readonly (Func<bool> Pays, int Amount)[] WinPayout =
+    [
+        (() => GameProperties.IsBoss, BOSS_WIN_MONEY),
+        (() => !(GameProperties.IsPinata && GameProperties.IsBomb), WIN_MONEY),
+    ];
+
     /// <summary>What winning the current level pays in all.</summary>
-    public static int WinPayment() =>
-        (GameProperties.IsBoss ? BOSS_WIN_MONEY : 0) + (GameProperties.IsPinata && GameProperties.IsBomb ? 0 : WIN_MONEY);
+    public static int WinPayment()
+    {
+        int total = 0;
+        foreach (var (pays, amount) in WinPayout)
+            if (pays())
+                total += amount;
+        return total;
+    }
 
     public void GiveMoney()
     {
-        if (GameProperties.IsBoss)
-            PlayerInfo.ChangePlayerMoney(BOSS_WIN_MONEY);
-        if (!(GameProperties.IsPinata && GameProperties.IsBomb))
-            PlayerInfo.ChangePlayerMoney(WIN_MONEY);
+        foreach (var (pays, amount) in WinPayout)
+            if (pays())
+                PlayerInfo.ChangePlayerMoney(amount);
     }
 
     /// <summary>Ends the bonus of the level: a loss takes back the money a bonus granted for it.</summary>
@@ -219,7 +233,6 @@ public sealed class MainController : Behaviour
     public void NextLevel()
     {
         HideAll();
-        MoneyHandler.SaveMoneyData();
         LoadNextLevel(NEXT_LEVEL_PLACEMENT);
     }
 

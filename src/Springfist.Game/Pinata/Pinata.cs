@@ -1,7 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -141,8 +140,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The player's blow: the striker recoils, the pinata loses the hub's damage.</summary>
     public void DoDamage()
     {
-        CombatProperties.IsCombatHitEnemy = false;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(false);
         MinusHp();
         if (_pinataHp <= 0f)
             Dead();
@@ -151,8 +149,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The opponent's blow: only the opponent recoils.</summary>
     public void DoFakeDamage()
     {
-        CombatProperties.IsCombatHitEnemy = true;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(true);
     }
 
     public void MinusHp()

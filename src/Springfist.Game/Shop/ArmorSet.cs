@@ -10,7 +10,7 @@ namespace quorvel.Scripts.Shop;
 /// 1 right arm, 2 head, 3 left leg, 4 right leg, 5 torso), each absorbing its first hit whether shown or not. An
 /// opponent's set may leave indices empty (null) for pieces its level does not give.
 /// </summary>
-public sealed class ArmorSet : Behaviour
+public sealed class ArmorSet : Behaviour, IArmour
 {
     public const int HELMET = 0;
     public const int VEST = 1;
@@ -61,10 +61,10 @@ public sealed class ArmorSet : Behaviour
         }
     }
 
-    /// <summary>Whether the struck body part (<see cref="CombatProperties.PunchedBodyPartName"/>) is covered by a whole piece; if so the piece shatters now.</summary>
-    public bool IsArmorON()
+    /// <summary>Whether the struck body part (a bone name) is covered by a whole piece; if so the piece shatters now.</summary>
+    public bool IsArmorON(string struckPart)
     {
-        if (allArmorParts.Count == 0 || armorIndex is null || !armorIndex.TryGetValue(CombatProperties.PunchedBodyPartName, out int i))
+        if (allArmorParts.Count == 0 || armorIndex is null || !armorIndex.TryGetValue(struckPart, out int i))
             return false;
         if (!_isEnemy && i < allArmorParts.Count && allArmorParts[i] is { } worn && worn.IsAlive && !worn.GameObject.ActiveInHierarchy)
             return false;

@@ -24,13 +24,13 @@ public sealed class SessionResetTests : GameTest
         PlayerInfo.CurrentMoney = 40;
         PlayerInfo.CurrentWeapon = "axe";
         PlayerInfo.MoneyUpdated += () => stale++;
-        Preferences.SetInt("DataValue MoneyDataKey", 9);
-        Assert.Equal(9, MoneyHandler.MoneyData.Value);
+        // One balance: the inventory's figure is the framework's.
+        Assert.Equal(40, MoneyHandler.MoneyData.Value);
         MoneyHandler.OnValueAdded += _ => stale++;
         CombatProperties.Initialise();
         CombatProperties.HitOpponent(false, true, "spine");
         CombatProperties.IsMinion = true;
-        CombatProperties.Hit += () => stale++;
+        CombatProperties.Hit += _ => stale++;
         DoEffect.Point = System.Numerics.Vector3.One;
         DoEffect.HitEffect += () => stale++;
         new GameObject("Sounds").AddComponent<SoundsSetUp>();
