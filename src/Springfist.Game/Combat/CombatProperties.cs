@@ -62,6 +62,7 @@ public static class CombatProperties
             state.ListensToHit = true;
         }
         IsHitApproved = true;
+        state.LastStruckIsEnemy = false;
         // No armour of the new level has been shattered yet; a flag left over from the last level would stop the tally.
         EnemyArmorOn = false;
         // Emptied rather than made anew: the tallies keep their room, and a fight's hits add to them without allocating.
@@ -143,6 +144,9 @@ public static class CombatProperties
         if (!IsHitApproved)
             return;
         PunchedBodyPartName = HEAD;
+        // A parry strikes neither side, and which of its two limbs reported first is only the order of the contacts;
+        // the side left over from it would make every clash after a parry the opponent's.
+        IsCombatHitEnemy = _state.LastStruckIsEnemy;
         _state.HeadsPunched = true;
         IsParry = false;
         _state.IsBullet = false;
@@ -157,6 +161,8 @@ public static class CombatProperties
         IsParry = isParry;
         IsCombatHitEnemy = isEnemy;
         PunchedBodyPartName = bodyPart;
+        if (!isParry)
+            _state.LastStruckIsEnemy = isEnemy;
         _state.HeadsPunched = false;
         _state.IsBullet = false;
         if (isParry)
@@ -171,6 +177,7 @@ public static class CombatProperties
         HpDamage = FIRST_HIT_DAMAGE;
         IsCrit = _state.EnemyPunchedBodyParts.ContainsKey(PunchedBodyPartName);
         IsCombatHitEnemy = true;
+        _state.LastStruckIsEnemy = true;
         _state.Bullet.Raise();
     }
 
@@ -196,6 +203,8 @@ public static class CombatProperties
         public bool IsHitApproved;
         public bool EnemyArmorOn;
         public bool HeadsPunched;
+        /// <summary>The side of the last hit that struck a fighter (parries aside): the side a head clash strikes.</summary>
+        public bool LastStruckIsEnemy;
         public bool IsBullet;
         public Slider? HealthPlayer;
         public Slider? HealthEnemy;
