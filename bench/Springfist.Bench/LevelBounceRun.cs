@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;

@@ -2,6 +2,7 @@ using Kettlewick.Services;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Harness.Replays;
 using Raylib_cs;
 using Springfist.Desktop.Audio;

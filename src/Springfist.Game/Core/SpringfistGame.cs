@@ -4,6 +4,7 @@ using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;

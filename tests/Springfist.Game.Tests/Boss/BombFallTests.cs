@@ -1,4 +1,5 @@
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Game.Tests.Boss;

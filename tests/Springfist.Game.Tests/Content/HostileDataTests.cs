@@ -2,6 +2,7 @@ using System.Globalization;
 using CsCheck;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Harness;
 using Springfist.Game.Tests.Fixtures;
 using Xunit.Abstractions;

@@ -1,4 +1,5 @@
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 
 namespace Springfist.Game.Tests.Content;
 

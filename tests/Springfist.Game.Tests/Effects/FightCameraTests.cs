@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Harness;
 using Springfist.Engine;

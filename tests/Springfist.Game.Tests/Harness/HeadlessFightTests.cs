@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine.Hosting;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -8,7 +10,7 @@ using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
 
-namespace quorvel.Scripts.Content.Hazards;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>A gun on a post, as a level file gives it: the hazard's position is the foot of the post.</summary>
 public sealed record GunSettings

@@ -1,10 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>The current level's parameters, a few game-wide flags and the game-wide events.</summary>
 public static class GameProperties

@@ -1,11 +1,12 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>What the fighter template built, for the parts of the fighter that wire themselves to it.</summary>
 public sealed class FighterRig : Component
