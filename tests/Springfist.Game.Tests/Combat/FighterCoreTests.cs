@@ -81,8 +81,8 @@ public sealed class FighterCoreTests : GameTest
     [Theory]
     [InlineData(false, "spine spine spine", "75 25 -25")]
     [InlineData(false, "head forearm.R head", "75 50 0")]
-    [InlineData(true, "thigh.L spine", "25 0")]
-    [InlineData(true, "spine spine", "25 -25")]
+    [InlineData(true, "thigh.L spine", "75 50")]
+    [InlineData(true, "spine spine", "75 25")]
     public void Damage_is_25_for_a_first_blow_on_a_part_and_50_for_every_repeat(bool onEnemy, string parts, string expected)
     {
         var struck = Fighter(onEnemy);
