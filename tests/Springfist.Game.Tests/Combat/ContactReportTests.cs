@@ -2,7 +2,6 @@ using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -12,13 +11,18 @@ namespace Springfist.Game.Tests.Combat;
 public sealed class ContactReportTests : GameTest
 {
     private readonly List<(bool Parry, bool OnEnemy, string Part)> _hits = [];
+    private readonly List<Vector3> _points = [];
 
     public ContactReportTests()
     {
         GameProperties.LevelProperties = new LevelProperties();
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
-        CombatProperties.Hit += () => _hits.Add((CombatProperties.IsParry, CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName));
+        CombatProperties.Hit += hit =>
+        {
+            _hits.Add((hit.IsParry, hit.IsEnemy, hit.Part));
+            _points.Add(hit.Point);
+        };
     }
 
     /// <summary>Moves its object along +x by a fixed distance every physics step, as an animation drives a bone.</summary>
@@ -63,6 +67,7 @@ public sealed class ContactReportTests : GameTest
         CombatProperties.HitOpponent(false, true, "spine");
         CombatProperties.IsHitApproved = true;
         _hits.Clear();
+        _points.Clear();
         var striker = Bone(strikerName, strikerTag, "Player", isEnemy: false, new Vector3(-1f, 1f, 0f));
         var target = Bone(targetName, targetTag, "Enemy", isEnemy: true, new Vector3(0.5f, 1.1f, 0f));
 
@@ -78,8 +83,13 @@ public sealed class ContactReportTests : GameTest
         Assert.False(CombatProperties.IsHitApproved);
         if (strikerTag == "StickmanHitBody")
         {
-            Assert.Equal(target.Transform.Position, DoEffect.Point);
+            Assert.Equal(target.Transform.Position, Assert.Single(_points));
             Assert.Equal(target.Transform.Position, CombatProperties.PunchedPart);
+        }
+        else
+        {
+            // Heads clash where they touch, on the struck head rather than wherever the last blow landed.
+            Assert.InRange(Vector3.Distance(Assert.Single(_points), target.Transform.Position), 0f, 0.5f);
         }
     }
 
@@ -92,7 +102,7 @@ public sealed class ContactReportTests : GameTest
         SweepThrough(fist);
 
         Assert.Equal((false, false, "spine"), Assert.Single(_hits));
-        Assert.Equal(trunk.Transform.Position, DoEffect.Point);
+        Assert.Equal(trunk.Transform.Position, Assert.Single(_points));
     }
 
     [Theory]
@@ -119,6 +129,6 @@ public sealed class ContactReportTests : GameTest
             return;
         }
         Assert.Equal((isParry, true, name), Assert.Single(_hits));
-        Assert.Equal(target.Transform.Position, DoEffect.Point);
+        Assert.Equal(target.Transform.Position, Assert.Single(_points));
     }
 }
