@@ -244,7 +244,7 @@ public sealed class UIEventSystem
         {
             var touch = input.GetTouch(i);
             // The steering keys' finger drags the fighter; it never presses a button.
-            if (touch.FingerId == InputState.SteeringFingerId)
+            if (InputState.IsSteeringFinger(touch.FingerId))
                 continue;
             switch (touch.Phase)
             {
