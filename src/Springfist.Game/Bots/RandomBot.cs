@@ -23,7 +23,7 @@ public sealed class RandomBot : FightBot
 
     public override string Name => RANDOM;
 
-    public override float Drag(Player player, Stickman opponent)
+    public override float Drag(Stickman player, Stickman opponent)
     {
         if (_ticksLeft <= 0f)
         {

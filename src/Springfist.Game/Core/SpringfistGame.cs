@@ -29,6 +29,9 @@ public sealed record GameStartOptions
 
     public LevelLoadOptions LevelLoad { get; init; } = new();
 
+    /// <summary>A duel at one desk to play from the start instead of the main game (the start screen's VERSUS leads to one too).</summary>
+    public Versus.VersusRules? Versus { get; init; }
+
     /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
     public GameContent? Content { get; init; }
 }
@@ -149,6 +152,14 @@ public static class SpringfistGame
             levelManager = manager,
             fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
+        var arenas = new VersusArenas(content.Library.Main.Levels, content.Poses);
+        var versus = new GameObject("Versus Match", scene).AddComponent(new Versus.VersusMatch
+        {
+            levelManager = manager,
+            arenas = arenas,
+            startWith = options.Versus,
+        });
+        VersusScreens.Build(screens.SceneUI.Transform, versus, screens.SceneUI, hud, arenas);
         new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
         {
             ui = screens.SceneUI, controller = controller, pauseWindow = PauseScreens.Build(scene),

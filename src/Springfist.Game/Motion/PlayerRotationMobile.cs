@@ -27,6 +27,12 @@ public sealed class PlayerRotationMobile : StickmanRotation
     public float multiplier = 1f;
 
     public float speed = 1f;
+
+    /// <summary>
+    /// Who steers: -1 for the one player of the main game (any touch, keys or stick), or at a desk of two the seat
+    /// (0 the first player, 1 the second) whose own touch alone turns this fighter.
+    /// </summary>
+    public int seat = -1;
     private Level? _level;
 
     public bool IsRotationApproved => _isRotationApproved;
@@ -59,10 +65,23 @@ public sealed class PlayerRotationMobile : StickmanRotation
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        if (!_isRotationApproved || !MyInput.TouchHold() || !MyInput.TouchMoved())
+        if (!_isRotationApproved)
             return;
+        float dragX;
+        if (seat < 0)
+        {
+            if (!MyInput.TouchHold() || !MyInput.TouchMoved())
+                return;
+            dragX = MyInput.delta.X;
+        }
+        else
+        {
+            if (!MyInput.SeatTouch(seat, out var touch) || touch.Phase != Springfist.Engine.Input.TouchPhase.Moved)
+                return;
+            dragX = touch.DeltaPosition.X;
+        }
         CutTumble();
-        TurnModel(MyInput.delta.X / SteeringSettings.ReferenceWidth * multiplier * speed * SteeringSettings.Sensitivity * STEERING_FRAME_TIME);
+        TurnModel(dragX / SteeringSettings.ReferenceWidth * multiplier * speed * SteeringSettings.Sensitivity * STEERING_FRAME_TIME);
     }
 
     /// <summary>Starts a tumble of the model (on every strike of a bomb or the pinata, and on every hit).</summary>
