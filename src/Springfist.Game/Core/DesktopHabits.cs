@@ -76,7 +76,11 @@ public sealed class DesktopHabits : Behaviour
         switch (command.Id)
         {
             case PauseWindow.RESTART_COMMAND:
-                controller?.RestartGame();
+                // In a duel the pause panel's restart plays the match again from nought.
+                if (Versus.VersusMode.Match is { } match)
+                    match.Rematch();
+                else
+                    controller?.RestartGame();
                 break;
             case PauseWindow.SENSITIVITY_COMMAND:
                 SteeringSettings.Sensitivity = command.Position.X;
@@ -116,7 +120,7 @@ public sealed class DesktopHabits : Behaviour
     }
 
     /// <summary>A fight is on screen: the in-game screen shows and no end-of-level screen has come over it.</summary>
-    public bool IsFighting() => ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
+    public bool IsFighting() => Versus.VersusMode.IsOn ? Versus.VersusMode.IsFighting : ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
         && !Shown(ui.VictoryWindow) && !Shown(ui.LosingWindow) && !Shown(ui.PinataWindow) && !Shown(ui.BossFightVictory);
 
     /// <summary>The button a tap on the screen's main action would press: start, continue, retry or claim.</summary>

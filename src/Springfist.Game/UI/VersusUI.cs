@@ -73,12 +73,14 @@ public sealed class VersusUI : Behaviour
     public void OpenSetup()
     {
         sceneUI?.StartWindow?.Enable(false, -1f, -1f);
+        levelTrack?.SetActive(false);
         setup?.Open();
     }
 
     private void CloseSetup()
     {
         setup?.Enable(false, -1f, -1f);
+        levelTrack?.SetActive(true);
         sceneUI?.StartWindow?.Enable(true, -1f, -1f);
     }
 
@@ -161,6 +163,26 @@ public sealed class VersusUI : Behaviour
         if (barFillP2 is not null)
             barFillP2.Color = VersusColors.Current(1);
     }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        // At the desk the setup's and the results' main buttons answer Space, Enter and the pad's A, and Esc leaves the setup.
+        var input = GameObject.Scene!.Host.Input;
+        bool press = input.WasPressed(Springfist.Engine.Input.Key.Space) || input.WasPressed(Springfist.Engine.Input.Key.Enter)
+            || input.WasPressed(Springfist.Engine.Input.Key.GamepadA);
+        if (Shown(setup))
+        {
+            if (press)
+                setup!.startButton?.ClickButton();
+            else if (input.WasPressed(Springfist.Engine.Input.Key.Escape))
+                setup!.backButton?.ClickButton();
+        }
+        else if (press && Shown(results))
+            results!.rematchButton?.ClickButton();
+    }
+
+    private static bool Shown(CanvasGroupBased? window) => window is { IsShown: true, canvasGroup.Interactable: true };
 
     protected override void OnLateFrame()
     {

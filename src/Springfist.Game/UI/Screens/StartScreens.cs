@@ -28,7 +28,7 @@ public static class StartScreens
 
         var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(60f, 150f),
             new MyButton(), ScreenIcons.Bag);
-        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(360f, 120f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 300f),
+        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 1100f),
             new MyButton());
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
         WeaponNotice(root);
@@ -53,7 +53,7 @@ public static class StartScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Game Window");
         var level = ScreenLook.Title(root, "Level", "LEVEL 1", 46f, new Vector2(300f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
-        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(360f, 120f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 300f),
+        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 1100f),
             new MyButton());
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 110f, new Vector2(0f, 1f), new Vector2(95f, ButtonRowY), new MyButton());
         var settings = Settings(root, canvas);

@@ -45,7 +45,7 @@ public static class VersusScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Versus Setup Window");
         ScreenLook.Dim(root, 0.45f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(920f, 1280f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f));
+        var card = ScreenLook.Card(root, "Panel", new Vector2(920f, 1300f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f));
         ScreenLook.Ribbon(card.Transform, "Ribbon", "VERSUS", new Vector2(640f, 180f), ScreenLook.Boss, new Vector2(0.5f, 1f), new Vector2(0f, 70f));
         var window = new VersusSetupWindow
         {
@@ -54,7 +54,7 @@ public static class VersusScreens
         };
         for (int row = 0; row < VersusSetupWindow.ROWS; row++)
         {
-            float y = -200f - row * 150f;
+            float y = -190f - row * 130f;
             var color = row is VersusSetupWindow.HAT_P1 or VersusSetupWindow.POSE_P1 ? VersusColors.Current(0)
                 : row is VersusSetupWindow.HAT_P2 or VersusSetupWindow.POSE_P2 ? VersusColors.Current(1) : ScreenLook.Action;
             ScreenLook.Label(card.Transform, RowNames[row] + " Label", RowNames[row], 36f, new Vector2(220f, 60f), new Vector2(0.5f, 1f),
@@ -67,9 +67,9 @@ public static class VersusScreens
                 new Vector2(385f, y), new MyButton(), color);
         }
         window.startButton = ScreenLook.Pill(card.Transform, "Start", "FIGHT!", new Vector2(520f, 140f), ScreenLook.Win, new Vector2(0.5f, 0f),
-            new Vector2(0f, 210f), new MyButton());
+            new Vector2(0f, 190f), new MyButton());
         window.backButton = ScreenLook.Pill(card.Transform, "Back", "BACK", new Vector2(360f, 110f), ScreenLook.Muted, new Vector2(0.5f, 0f),
-            new Vector2(0f, 70f), new MyButton());
+            new Vector2(0f, 50f), new MyButton());
         return ScreenLook.AddWindow(root, group, window, fadeIn: 0.25f, fadeOut: 0.15f);
     }
 
@@ -90,8 +90,8 @@ public static class VersusScreens
         var (root, group) = ScreenLook.WindowRoot(canvas, "Versus Score Window");
         group.BlocksRaycasts = false;
         var card = ScreenLook.Card(root, "Panel", new Vector2(860f, 420f), new Vector2(0.5f, 0.55f), Vector2.Zero);
-        var title = ScreenLook.Label(card.Transform, "Title", "P1 TAKES THE ROUND", 60f, new Vector2(780f, 90f), new Vector2(0.5f, 1f), new Vector2(0f, -90f));
-        var line = ScreenLook.Label(card.Transform, "Score", "1  -  0", 130f, new Vector2(700f, 170f), new Vector2(0.5f, 0f), new Vector2(0f, 120f));
+        var title = ScreenLook.Label(card.Transform, "Title", "P1 TAKES THE ROUND", 60f, new Vector2(780f, 90f), new Vector2(0.5f, 1f), new Vector2(0f, -60f));
+        var line = ScreenLook.Label(card.Transform, "Score", "1  -  0", 130f, new Vector2(700f, 170f), new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         var window = ScreenLook.AddWindow(root, group, new CanvasGroupBased(), fadeIn: 0.25f, fadeOut: 0.2f);
         return (window, title, line);
     }
@@ -100,7 +100,7 @@ public static class VersusScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Versus Results Window");
         ScreenLook.Dim(root, 0.45f);
-        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 1060f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var card = ScreenLook.Card(root, "Panel", new Vector2(900f, 960f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         var ribbon = ScreenLook.Ribbon(card.Transform, "Ribbon", "P1 WINS!", new Vector2(720f, 180f), ScreenLook.Win, new Vector2(0.5f, 1f), new Vector2(0f, 70f));
         var window = new VersusResultsWindow { winnerLabel = ribbon.Transform.Find("Label")?.GetComponent<Text>() };
         window.roundsLabel = ScreenLook.Label(card.Transform, "Rounds", "ROUNDS", 52f, new Vector2(800f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -190f));
