@@ -319,7 +319,10 @@ public sealed class InputState
                 LastDevice = InputDevice.Pointer;
                 _touches.Add(new TouchSlot
                 {
-                    FingerId = e.Id, Position = e.Position, Phase = TouchPhase.Began, Finger = new Finger(this, e.Id, e.Position),
+                    FingerId = e.Id,
+                    Position = e.Position,
+                    Phase = TouchPhase.Began,
+                    Finger = new Finger(this, e.Id, e.Position),
                 });
                 _pointer = e.Position;
                 return;
@@ -406,7 +409,9 @@ public sealed class InputState
             {
                 _touches.Add(new TouchSlot
                 {
-                    FingerId = fingerId, Position = SteerStart, Phase = TouchPhase.Began,
+                    FingerId = fingerId,
+                    Position = SteerStart,
+                    Phase = TouchPhase.Began,
                     Finger = new Finger(this, fingerId, SteerStart),
                 });
             }

@@ -1,4 +1,5 @@
-using quorvel.Scripts.Core;
+using quorvel.Scripts.Content;
+
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
 using Springfist.Engine.UI;

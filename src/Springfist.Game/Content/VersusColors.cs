@@ -19,7 +19,7 @@ public static class VersusColors
 
     private static readonly Color[][] Schemes =
     [
-        [FighterTemplate.PlayerColor, FighterTemplate.EnemyColor],
+        [Color.FromHex("#2F7DE1"), Color.FromHex("#E4572E")],
         [Color.FromHex("#1F4FB4"), Color.FromHex("#FFA62B")],
     ];
 

@@ -1,4 +1,5 @@
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
 using Springfist.Engine.Hosting;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core.Versus;
 
 namespace quorvel.Scripts.Harness;

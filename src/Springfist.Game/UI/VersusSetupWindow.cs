@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core.Versus;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.UI;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kettlewick;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Core.Versus;
 using Springfist.Engine;
 using Springfist.Engine.UI;

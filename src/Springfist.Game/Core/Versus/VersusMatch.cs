@@ -1,5 +1,6 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Events;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Kettlewick;
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Hosting;
@@ -159,8 +160,18 @@ public static partial class ReplayFile
             throw new ReplayException($"'{path}' has no 'end' line: the recording was cut short (the game did not close it).");
         return new Replay
         {
-            Rules = rules, Seed = seed, Level = level, Bot = bot, Versus = versus, Save = save, Config = config, Frames = frames,
-            FrameCount = end.Value, Outcomes = outcomes, CanvasWidth = canvasWidth, CanvasHeight = canvasHeight,
+            Rules = rules,
+            Seed = seed,
+            Level = level,
+            Bot = bot,
+            Versus = versus,
+            Save = save,
+            Config = config,
+            Frames = frames,
+            FrameCount = end.Value,
+            Outcomes = outcomes,
+            CanvasWidth = canvasWidth,
+            CanvasHeight = canvasHeight,
         };
     }
 
@@ -193,7 +204,12 @@ public static partial class ReplayFile
         }
         return new Core.Versus.VersusRules
         {
-            Arena = arena, FirstTo = firstTo, HatP1 = Hat("hatP1"), HatP2 = Hat("hatP2"), PoseP1 = Pose("poseP1"), PoseP2 = Pose("poseP2"),
+            Arena = arena,
+            FirstTo = firstTo,
+            HatP1 = Hat("hatP1"),
+            HatP2 = Hat("hatP2"),
+            PoseP1 = Pose("poseP1"),
+            PoseP2 = Pose("poseP2"),
         };
     }
 

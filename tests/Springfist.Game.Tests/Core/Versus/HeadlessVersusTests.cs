@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
@@ -22,8 +23,14 @@ public sealed class HeadlessVersusTests : IDisposable
     {
         using var run = new HeadlessVersus(new HeadlessVersusOptions
         {
-            BotP1 = p1, BotP2 = p2, Matches = matches, Rules = new VersusRules { FirstTo = firstTo }, Seed = seed, FrameTiming = timing,
-            DataDirectory = data, OnHostCreated = onHost,
+            BotP1 = p1,
+            BotP2 = p2,
+            Matches = matches,
+            Rules = new VersusRules { FirstTo = firstTo },
+            Seed = seed,
+            FrameTiming = timing,
+            DataDirectory = data,
+            OnHostCreated = onHost,
         });
         return [.. run.Run()];
     }
@@ -100,10 +107,14 @@ public sealed class HeadlessVersusTests : IDisposable
         var rules = new VersusRules { FirstTo = 1 };
         List<string> lines;
         using (var run = new HeadlessVersus(new HeadlessVersusOptions
-               {
-                   BotP1 = "aim", BotP2 = "human", Matches = 2, Rules = rules, Seed = 6,
-                   OnHostCreated = host => recorder = new ReplayRecorder(host, path, null, "aim,human", GameDataReader.DefaultDataRoot, rules),
-               }))
+        {
+            BotP1 = "aim",
+            BotP2 = "human",
+            Matches = 2,
+            Rules = rules,
+            Seed = 6,
+            OnHostCreated = host => recorder = new ReplayRecorder(host, path, null, "aim,human", GameDataReader.DefaultDataRoot, rules),
+        }))
             lines = [.. run.Run()];
         recorder!.Dispose();
 

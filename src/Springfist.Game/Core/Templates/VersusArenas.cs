@@ -1,12 +1,12 @@
 using quorvel.Scripts.Combat;
-using quorvel.Scripts.Content.Equipment;
-using quorvel.Scripts.Core;
+using quorvel.Scripts.Content;
+
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// The arenas of a duel at one desk: every main level fought between two fighters (not a boss's stage) lends its
