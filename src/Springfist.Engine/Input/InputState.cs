@@ -70,10 +70,13 @@ public sealed class InputState
     /// Keys that drag the second player's steering finger left while held. Alone at the desk, a player steers with both
     /// seats' keys (the one fighter hears every finger), so the arrows steer in the main game as A and D do.
     /// </summary>
-    public Key[] SecondSteerLeftKeys { get; set; } = [Key.Left, Key.J];
+    public Key[] SecondSteerLeftKeys { get; set; } = [Key.Left];
 
     /// <summary>Keys that drag the second player's steering finger right while held.</summary>
-    public Key[] SecondSteerRightKeys { get; set; } = [Key.Right, Key.L];
+    public Key[] SecondSteerRightKeys { get; set; } = [Key.Right];
+
+    /// <summary>True when the first gamepad steers the second seat and the second gamepad the first.</summary>
+    public bool GamepadsSwapped { get; set; }
 
     /// <summary>How fast a held steering key drags, in canvas pixels per second (the gamepad's stick at full tilt too).</summary>
     public float SteerSpeed { get; set; } = 864f;
@@ -293,6 +296,8 @@ public sealed class InputState
             case InputEventKind.SteerAxis:
                 // The event's id is the seat whose stick moved; anything else is the first player's.
                 int seat = e.Id == 1 ? 1 : 0;
+                if (GamepadsSwapped)
+                    seat = 1 - seat;
                 _steerAxis[seat] = Math.Clamp(e.Position.X, -1f, 1f);
                 if (MathF.Abs(_steerAxis[seat]) > 0.01f)
                     LastDevice = InputDevice.Gamepad;

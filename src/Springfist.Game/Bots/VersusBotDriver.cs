@@ -165,6 +165,7 @@ public sealed class VersusBotDriver : Behaviour
         if (axis == _axis)
             return;
         _axis = axis;
-        input.SteerAxis(1, axis);
+        // The second seat's pad: the second one, unless the players traded pads.
+        input.SteerAxis(state.GamepadsSwapped ? 0 : 1, axis);
     }
 }

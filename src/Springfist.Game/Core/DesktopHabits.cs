@@ -43,6 +43,12 @@ public sealed class DesktopHabits : Behaviour
             _pendingUntil = float.NegativeInfinity;
             return;
         }
+        // The keys card hears every key while it is open (one of them may be the key being set), and its own Esc.
+        if (KeysPanel.HasKeys(GameObject.Scene!))
+        {
+            _pendingUntil = float.NegativeInfinity;
+            return;
+        }
         // Esc steps back one level: an open settings card closes, the shop goes back to the start screen.
         if (input.WasPressed(Key.Escape) && StepBack())
             return;

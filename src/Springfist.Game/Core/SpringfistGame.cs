@@ -6,6 +6,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
@@ -153,6 +154,7 @@ public static class SpringfistGame
             levelManager = manager,
             fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
+        SteeringKeys.Apply(scene.Host.Input);
         var arenas = new VersusArenas(content.Library.Main.Levels, content.Poses);
         var versus = new GameObject("Versus Match", scene).AddComponent(new Versus.VersusMatch
         {

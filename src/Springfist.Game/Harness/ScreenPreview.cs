@@ -46,9 +46,12 @@ public sealed class ScreenPreview : Behaviour
     public const string VersusScore = "versus-score";
     public const string VersusResults = "versus-results";
 
+    /// <summary>The keys card over the start screen's settings.</summary>
+    public const string Keys = "keys";
+
     public static readonly IReadOnlyList<string> Names =
         [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer, Reward, Shop, ShopPoses, Flight, Hit,
-         Pause, PauseSettings, Versus, VersusRound, VersusScore, VersusResults];
+         Pause, PauseSettings, Versus, VersusRound, VersusScore, VersusResults, Keys];
 
     public string screen = Start;
 
@@ -163,6 +166,11 @@ public sealed class ScreenPreview : Behaviour
                 yield break;
             case Settings:
                 ui.StartWindow!.settings!.ClickButton();
+                yield break;
+            case Keys:
+                ui.StartWindow!.settings!.ClickButton();
+                yield return Wait.SecondsUnscaled(0.4f);
+                ui.StartWindow!.GameObject.GetComponentInChildren<KeysPanel>()!.openButton!.ClickButton();
                 yield break;
             case Equipment:
                 flow.CheckBeforeStart();

@@ -14,9 +14,6 @@ public static class SettingsCard
     public const string TITLE = "SETTINGS";
     public const string BACK = "BACK";
 
-    /// <summary>The keys the game answers to, as the card lists them.</summary>
-    public const string KEYS = "ROLL: DRAG, A / D OR THE ARROWS\nMAIN BUTTON: SPACE OR ENTER    PAUSE: ESC OR P\nFULLSCREEN: F11    SCREENSHOT: F12";
-
     public static readonly Vector2 Size = new(860f, 1320f);
 
     /// <summary>What the card holds that its owner wires up.</summary>
@@ -33,8 +30,16 @@ public static class SettingsCard
         StartScreens.Switch(t, "Vibration", "VIBRATION", 140f, ScreenIcons.VibroOn, ScreenIcons.VibroOff, new VibroButton());
         var (steeringDown, steering, steeringUp) = Stepper(t, "Steering", "STEERING", -10f);
         var motion = TextSwitch(t, "Reduced Motion", "REDUCED MOTION", -160f);
-        var keys = ScreenLook.Label(t, "Keys", KEYS, 32f, new Vector2(780f, 130f), new Vector2(0.5f), new Vector2(0f, -330f), ScreenLook.Muted);
-        keys.LineSpacing = 1.35f;
+        var keys = ScreenLook.Label(t, "Keys", KeysPanel.HintText(), 30f, new Vector2(780f, 120f), new Vector2(0.5f), new Vector2(0f, -290f), ScreenLook.Muted);
+        keys.LineSpacing = 1.3f;
+        // The keys are set on their own card; a fight's pause, which stops the frames, only lists them.
+        var keysButton = bindsSteering
+            ? ScreenLook.Pill(t, "Keys Button", "KEYS", new Vector2(300f, 90f), ScreenLook.Boss, new Vector2(0.5f), new Vector2(0f, -405f), new MyButton())
+            : null;
+        var panel = KeysCard(parent, position);
+        panel.hint = keys;
+        panel.openButton = keysButton;
+        panel.GameObject.SetActive(true);
         var backButton = ScreenLook.Pill(t, "Back", BACK, new Vector2(360f, 120f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(0f, 80f), back);
         var rows = card.GameObject.AddComponent(new SettingsRows
         {
@@ -48,6 +53,36 @@ public static class SettingsCard
             bindsSteering = bindsSteering,
         });
         return new Parts(card, rows, backButton);
+    }
+
+    /// <summary>The keys card, over the settings card and hidden until its button is pressed.</summary>
+    private static KeysPanel KeysCard(Transform parent, Vector2 position)
+    {
+        var holder = UIFactory.CreateStretched(parent, "Keys Card");
+        var group = holder.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        ScreenLook.Dim(holder, 0.3f);
+        var card = ScreenLook.Card(holder, "Panel", new Vector2(860f, 1160f), new Vector2(0.5f), position);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", "KEYS", new Vector2(460f, 160f), ScreenLook.Boss, new Vector2(0.5f, 1f), new Vector2(0f, 65f));
+        var t = card.Transform;
+        var panel = new KeysPanel { group = group };
+        for (int i = 0; i < Motion.SteeringKeys.ACTIONS; i++)
+        {
+            float y = 390f - i * 140f;
+            var color = Content.VersusColors.Current(Motion.SteeringKeys.SeatOf(i));
+            RowLabel(t, Motion.SteeringKeys.ActionNames[i], Motion.SteeringKeys.ActionNames[i], y);
+            var button = ScreenLook.Pill(t, Motion.SteeringKeys.ActionNames[i] + " Key", "A", new Vector2(300f, 100f), color, new Vector2(0.5f),
+                new Vector2(220f, y), new MyButton());
+            panel.keyButtons[i] = button;
+            panel.keyLabels[i] = button.Transform.Find("Label")!.GetComponent<Text>();
+        }
+        ScreenLook.Label(t, "Pads Label", "GAMEPADS", 40f, new Vector2(300f, 70f), new Vector2(0.5f), new Vector2(-240f, -170f), alignmentLeft: true);
+        var pads = ScreenLook.Pill(t, "Pads", "P1 PAD 1, P2 PAD 2", new Vector2(440f, 100f), ScreenLook.Action, new Vector2(0.5f), new Vector2(150f, -170f), new MyButton());
+        panel.padsButton = pads;
+        panel.padsLabel = pads.Transform.Find("Label")!.GetComponent<Text>();
+        panel.message = ScreenLook.Label(t, "Message", "", 36f, new Vector2(780f, 70f), new Vector2(0.5f), new Vector2(0f, -280f), ScreenLook.Lose);
+        panel.resetButton = ScreenLook.Pill(t, "Reset", "RESET", new Vector2(300f, 110f), ScreenLook.Shop, new Vector2(0.5f, 0f), new Vector2(-170f, 70f), new MyButton());
+        panel.backButton = ScreenLook.Pill(t, "Back", BACK, new Vector2(300f, 110f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(170f, 70f), new MyButton());
+        return holder.GameObject.AddComponent(panel);
     }
 
     private static void RowLabel(Transform card, string name, string label, float y) =>

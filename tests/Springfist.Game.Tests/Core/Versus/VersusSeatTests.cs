@@ -42,7 +42,7 @@ public sealed class VersusSeatTests : GameTest
 
     public static TheoryData<string, int> Inputs => new()
     {
-        { "D", 0 }, { "A", 0 }, { "L", 1 }, { "Right", 1 }, { "J", 1 }, { "mouse", 0 }, { "stick 1", 1 }, { "stick 0", 0 },
+        { "D", 0 }, { "A", 0 }, { "Right", 1 }, { "Left", 1 }, { "mouse", 0 }, { "stick 1", 1 }, { "stick 0", 0 },
     };
 
     [Theory]
