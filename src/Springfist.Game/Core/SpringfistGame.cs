@@ -155,6 +155,7 @@ public static class SpringfistGame
             fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
         SteeringKeys.Apply(scene.Host.Input);
+        TextSize.Apply(scene.Host);
         var arenas = new VersusArenas(content.Library.Main.Levels, content.Poses);
         var versus = new GameObject("Versus Match", scene).AddComponent(new Versus.VersusMatch
         {

@@ -8,7 +8,8 @@ using Springfist.Engine.UI;
 namespace quorvel.Scripts.UI;
 
 /// <summary>
-/// The keys card over the settings: each player's two steering keys, which gamepad is whose, and a reset. Tapping a
+/// The keys card over the settings: each player's two steering keys, which gamepad is whose, the text size, the
+/// sides' colours in a duel, and a reset of the keys. Tapping a
 /// key's button waits for the next key pressed (Esc leaves it as it was); a key the other player uses, or one the game
 /// keeps, is refused with the reason, and the same player's other key trades places. Each change is saved at once.
 /// </summary>
@@ -22,6 +23,10 @@ public sealed class KeysPanel : Behaviour
     public Text?[] keyLabels = new Text?[SteeringKeys.ACTIONS];
     public MyButton? padsButton;
     public Text? padsLabel;
+    public MyButton? textSizeButton;
+    public Text? textSizeLabel;
+    public MyButton? colorsButton;
+    public Text? colorsLabel;
     public Text? message;
     public MyButton? resetButton;
     public MyButton? backButton;
@@ -64,6 +69,10 @@ public sealed class KeysPanel : Behaviour
         }
         if (padsButton is not null)
             padsButton.OnClick += SwapPads;
+        if (textSizeButton is not null)
+            textSizeButton.OnClick += StepTextSize;
+        if (colorsButton is not null)
+            colorsButton.OnClick += SwapColors;
         if (resetButton is not null)
             resetButton.OnClick += ResetKeys;
         if (backButton is not null)
@@ -104,6 +113,19 @@ public sealed class KeysPanel : Behaviour
     private void SwapPads()
     {
         SteeringKeys.PadsSwapped = !SteeringKeys.PadsSwapped;
+        Applied();
+    }
+
+    private void StepTextSize()
+    {
+        TextSize.Percent = TextSize.Next();
+        TextSize.Apply(GameObject.Scene!.Host);
+        Applied();
+    }
+
+    private void SwapColors()
+    {
+        Content.VersusColors.Scheme = Content.VersusColors.Scheme == Content.VersusColors.SAFE ? Content.VersusColors.CLASSIC : Content.VersusColors.SAFE;
         Applied();
     }
 
@@ -170,6 +192,10 @@ public sealed class KeysPanel : Behaviour
                 label.Value = i == _waiting ? WAITING : SteeringKeys.Name(keys[i]);
         if (padsLabel is not null)
             padsLabel.Value = SteeringKeys.PadsSwapped ? "P1 PAD 2, P2 PAD 1" : "P1 PAD 1, P2 PAD 2";
+        if (textSizeLabel is not null)
+            textSizeLabel.Value = $"{TextSize.Percent}%";
+        if (colorsLabel is not null)
+            colorsLabel.Value = Content.VersusColors.SchemeNames[Content.VersusColors.Scheme];
         RefreshHint();
     }
 

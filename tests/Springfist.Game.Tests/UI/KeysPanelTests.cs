@@ -91,4 +91,26 @@ public sealed class KeysPanelTests : GameTest
         var keys = SteeringKeys.All();
         Assert.Equal(SteeringKeys.Defaults, keys);
     }
+
+    [Fact]
+    public void The_text_size_steps_through_its_sizes_and_the_side_colours_change_for_the_next_duel()
+    {
+        var ui = Springfist.Engine.UI.UIEventSystem.For(Host);
+        Assert.Equal("100%", _panel.textSizeLabel!.Value);
+        foreach (var (label, scale) in new[] { ("125%", 1.25f), ("150%", 1.5f), ("100%", 1f) })
+        {
+            _flow.Tap(_panel.textSizeButton);
+            Assert.Equal(label, _panel.textSizeLabel.Value);
+            Assert.Equal(scale, ui.TextScale);
+        }
+        _flow.Tap(_panel.textSizeButton);
+        Assert.Equal(125, Host.Preferences.GetInt(TextSize.TEXT_SIZE));
+
+        Assert.Equal("CLASSIC", _panel.colorsLabel!.Value);
+        _flow.Tap(_panel.colorsButton);
+        Assert.Equal("COLOUR-SAFE", _panel.colorsLabel.Value);
+        Assert.Equal(quorvel.Scripts.Content.VersusColors.SAFE, Host.Preferences.GetInt(quorvel.Scripts.Content.VersusColors.VERSUS_COLORS));
+        Host.RunFrames(1);
+        Assert.Equal(quorvel.Scripts.Content.VersusColors.Of(quorvel.Scripts.Content.VersusColors.SAFE, 1), _panel.keyButtons[SteeringKeys.P2_LEFT]!.GetComponent<Springfist.Engine.UI.Image>()!.Color);
+    }
 }

@@ -13,6 +13,7 @@ public static class SettingsCard
 {
     public const string TITLE = "SETTINGS";
     public const string BACK = "BACK";
+    public const string KEYS_AND_VIEW = "KEYS AND VIEW";
 
     public static readonly Vector2 Size = new(860f, 1320f);
 
@@ -34,7 +35,7 @@ public static class SettingsCard
         keys.LineSpacing = 1.3f;
         // The keys are set on their own card; a fight's pause, which stops the frames, only lists them.
         var keysButton = bindsSteering
-            ? ScreenLook.Pill(t, "Keys Button", "KEYS", new Vector2(300f, 90f), ScreenLook.Boss, new Vector2(0.5f), new Vector2(0f, -405f), new MyButton())
+            ? ScreenLook.Pill(t, "Keys Button", KEYS_AND_VIEW, new Vector2(360f, 90f), ScreenLook.Boss, new Vector2(0.5f), new Vector2(0f, -405f), new MyButton())
             : null;
         var panel = KeysCard(parent, position);
         panel.hint = keys;
@@ -61,28 +62,36 @@ public static class SettingsCard
         var holder = UIFactory.CreateStretched(parent, "Keys Card");
         var group = holder.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
         ScreenLook.Dim(holder, 0.3f);
-        var card = ScreenLook.Card(holder, "Panel", new Vector2(860f, 1160f), new Vector2(0.5f), position);
-        ScreenLook.Ribbon(card.Transform, "Ribbon", "KEYS", new Vector2(460f, 160f), ScreenLook.Boss, new Vector2(0.5f, 1f), new Vector2(0f, 65f));
+        var card = ScreenLook.Card(holder, "Panel", new Vector2(860f, 1340f), new Vector2(0.5f), position);
+        ScreenLook.Ribbon(card.Transform, "Ribbon", KEYS_AND_VIEW, new Vector2(640f, 160f), ScreenLook.Boss, new Vector2(0.5f, 1f), new Vector2(0f, 65f));
         var t = card.Transform;
         var panel = new KeysPanel { group = group };
         for (int i = 0; i < Motion.SteeringKeys.ACTIONS; i++)
         {
-            float y = 390f - i * 140f;
-            var color = Content.VersusColors.Current(Motion.SteeringKeys.SeatOf(i));
+            float y = 420f - i * 125f;
             RowLabel(t, Motion.SteeringKeys.ActionNames[i], Motion.SteeringKeys.ActionNames[i], y);
-            var button = ScreenLook.Pill(t, Motion.SteeringKeys.ActionNames[i] + " Key", "A", new Vector2(300f, 100f), color, new Vector2(0.5f),
+            var button = ScreenLook.Pill(t, Motion.SteeringKeys.ActionNames[i] + " Key", "A", new Vector2(300f, 96f), ScreenLook.Action, new Vector2(0.5f),
                 new Vector2(220f, y), new MyButton());
+            // Each player's keys in his side's colour, whichever colours the players chose.
+            button.GameObject.AddComponent(new SideTint { image = button.GetComponent<Image>(), seat = Motion.SteeringKeys.SeatOf(i) });
             panel.keyButtons[i] = button;
             panel.keyLabels[i] = button.Transform.Find("Label")!.GetComponent<Text>();
         }
-        ScreenLook.Label(t, "Pads Label", "GAMEPADS", 40f, new Vector2(300f, 70f), new Vector2(0.5f), new Vector2(-240f, -170f), alignmentLeft: true);
-        var pads = ScreenLook.Pill(t, "Pads", "P1 PAD 1, P2 PAD 2", new Vector2(440f, 100f), ScreenLook.Action, new Vector2(0.5f), new Vector2(150f, -170f), new MyButton());
-        panel.padsButton = pads;
-        panel.padsLabel = pads.Transform.Find("Label")!.GetComponent<Text>();
-        panel.message = ScreenLook.Label(t, "Message", "", 36f, new Vector2(780f, 70f), new Vector2(0.5f), new Vector2(0f, -280f), ScreenLook.Lose);
-        panel.resetButton = ScreenLook.Pill(t, "Reset", "RESET", new Vector2(300f, 110f), ScreenLook.Shop, new Vector2(0.5f, 0f), new Vector2(-170f, 70f), new MyButton());
-        panel.backButton = ScreenLook.Pill(t, "Back", BACK, new Vector2(300f, 110f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(170f, 70f), new MyButton());
+        (panel.padsButton, panel.padsLabel) = Choice(t, "Gamepads", "GAMEPADS", -80f);
+        (panel.textSizeButton, panel.textSizeLabel) = Choice(t, "Text Size", "TEXT SIZE", -205f);
+        (panel.colorsButton, panel.colorsLabel) = Choice(t, "Colours", "SIDE COLOURS", -330f);
+        panel.message = ScreenLook.Label(t, "Message", "", 36f, new Vector2(780f, 60f), new Vector2(0.5f), new Vector2(0f, -430f), ScreenLook.Lose);
+        panel.resetButton = ScreenLook.Pill(t, "Reset", "RESET", new Vector2(300f, 110f), ScreenLook.Shop, new Vector2(0.5f, 0f), new Vector2(-170f, 60f), new MyButton());
+        panel.backButton = ScreenLook.Pill(t, "Back", BACK, new Vector2(300f, 110f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(170f, 60f), new MyButton());
         return holder.GameObject.AddComponent(panel);
+    }
+
+    /// <summary>A row whose pill shows its choice and steps to the next one when tapped.</summary>
+    private static (MyButton Button, Text Label) Choice(Transform card, string name, string label, float y)
+    {
+        ScreenLook.Label(card, name + " Label", label, 40f, new Vector2(300f, 70f), new Vector2(0.5f), new Vector2(-240f, y), alignmentLeft: true);
+        var pill = ScreenLook.Pill(card, name, "", new Vector2(440f, 96f), ScreenLook.Action, new Vector2(0.5f), new Vector2(150f, y), new MyButton());
+        return (pill, pill.Transform.Find("Label")!.GetComponent<Text>()!);
     }
 
     private static void RowLabel(Transform card, string name, string label, float y) =>

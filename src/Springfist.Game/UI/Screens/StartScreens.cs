@@ -77,7 +77,8 @@ public static class StartScreens
             color: Color.White.WithAlpha(0.85f));
         heading.OutlineWidth = 3f;
         heading.OutlineColor = ScreenLook.Ink;
-        var weapon = ScreenLook.Title(content.Transform, "Label", "", 44f, new Vector2(400f, 64f), new Vector2(0.5f), new Vector2(0f, -14f));
+        // Below its heading, each in a box of its own, so that neither runs into the other at any text size.
+        var weapon = ScreenLook.Title(content.Transform, "Label", "", 44f, new Vector2(400f, 48f), new Vector2(0.5f), new Vector2(0f, -30f));
         content.GameObject.AddComponent(new EquippedWeaponLabel { label = weapon });
         var notice = UIFactory.CreateImage(holder, "No Weapon", new Vector2(420f, 110f), ScreenLook.Lose.WithAlpha(0.9f), Sprite.Pill);
         notice.RaycastTarget = false;

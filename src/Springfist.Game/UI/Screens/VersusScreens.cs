@@ -56,8 +56,8 @@ public static class VersusScreens
         for (int row = 0; row < VersusSetupWindow.ROWS; row++)
         {
             float y = -190f - row * 130f;
-            var color = row is VersusSetupWindow.HAT_P1 or VersusSetupWindow.POSE_P1 ? VersusColors.Current(0)
-                : row is VersusSetupWindow.HAT_P2 or VersusSetupWindow.POSE_P2 ? VersusColors.Current(1) : ScreenLook.Action;
+            int seat = row is VersusSetupWindow.HAT_P1 or VersusSetupWindow.POSE_P1 ? 0 : row is VersusSetupWindow.HAT_P2 or VersusSetupWindow.POSE_P2 ? 1 : -1;
+            var color = seat < 0 ? ScreenLook.Action : VersusColors.Current(seat);
             ScreenLook.Label(card.Transform, RowNames[row] + " Label", RowNames[row], 36f, new Vector2(220f, 60f), new Vector2(0.5f, 1f),
                 new Vector2(-320f, y), ScreenLook.Muted, alignmentLeft: true);
             window.previous[row] = ScreenLook.Round(card.Transform, RowNames[row] + " Previous", ScreenIcons.Arrow(left: true), 96f, new Vector2(0.5f, 1f),
@@ -66,6 +66,12 @@ public static class VersusScreens
                 new Vector2(140f, y));
             window.next[row] = ScreenLook.Round(card.Transform, RowNames[row] + " Next", ScreenIcons.Arrow(left: false), 96f, new Vector2(0.5f, 1f),
                 new Vector2(385f, y), new MyButton(), color);
+            if (seat >= 0)
+            {
+                // A side's rows in its colour, whichever colours the players chose.
+                foreach (var arrow in new[] { window.previous[row]!, window.next[row]! })
+                    arrow.GameObject.AddComponent(new SideTint { image = arrow.GetComponent<Image>(), seat = seat });
+            }
         }
         window.startButton = ScreenLook.Pill(card.Transform, "Start", "FIGHT!", new Vector2(520f, 140f), ScreenLook.Win, new Vector2(0.5f, 0f),
             new Vector2(0f, 190f), new MyButton());
