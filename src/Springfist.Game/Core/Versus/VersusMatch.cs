@@ -53,6 +53,7 @@ public sealed class VersusMatch : Behaviour
     private int _matchParries;
     private VersusBlow? _best;
     private bool _deciding;
+    private bool _decided;
     private int _matches;
 
     /// <summary>The match being played or last played, counted from 1 in the game scene.</summary>
@@ -163,6 +164,7 @@ public sealed class VersusMatch : Behaviour
         Unhook();
         IsFighting = false;
         _deciding = false;
+        _decided = false;
         if (ReferenceEquals(VersusMode.Match, this))
             VersusMode.Match = null;
         GameTime.TimeScale = 1f;
@@ -176,6 +178,7 @@ public sealed class VersusMatch : Behaviour
         Round++;
         IsFighting = false;
         _deciding = false;
+        _decided = false;
         _roundHits = _roundParries = 0;
         var levels = levelManager ?? throw new InvalidOperationException($"{this} has no level manager.");
         var level = _level = levels.LoadUnranked(arenas!.Template(Rules!.Arena));
@@ -214,6 +217,23 @@ public sealed class VersusMatch : Behaviour
         base.OnFrame();
         if (IsFighting && !_deciding && GameTime.Time - _roundStartedAt >= ROUND_SECONDS)
             TimeUp();
+        HoldBlows();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        HoldBlows();
+    }
+
+    /// <summary>
+    /// Once a round is decided no blow lands until the next one: fighters still standing when time ran out bounce on
+    /// behind the score, but their blows would change what the score shows.
+    /// </summary>
+    private void HoldBlows()
+    {
+        if (_decided && ReferenceEquals(VersusMode.Match, this))
+            CombatProperties.IsHitApproved = false;
     }
 
     private void TimeUp()
@@ -252,6 +272,7 @@ public sealed class VersusMatch : Behaviour
         if (!IsFighting || _deciding)
             return;
         _deciding = true;
+        _decided = true;
         float seconds = (float)(GameTime.Time - _roundStartedAt);
         // The fall arrives in the middle of the deciding blow's dispatch: the tallies are read once it is counted.
         StartRoutine(EndRound(winner, seconds));

@@ -81,4 +81,19 @@ public sealed class VersusSeatTests : GameTest
         Assert.True(turned > 10f, $"seat {seat} turned {turned} degrees");
         Assert.True(other < 0.01f, $"the other seat turned {other} degrees");
     }
+
+    [Fact]
+    public void Once_a_round_is_decided_no_blow_lands_until_the_next_round_starts()
+    {
+        Host.RunFrames(2);
+        var p2 = Seat(1);
+        // A round that ends with both standing (as when time runs out) leaves them bouncing behind the score.
+        GameProperties.CurrentLevel!.InvokeLevelCompleted();
+        Host.RunFrames(2);
+        float hp = p2.Health!.HP;
+        CombatProperties.HitOpponent(false, true, "spine");
+        Host.RunFrames(2);
+        Assert.Equal(hp, p2.Health.HP);
+        Assert.Equal(1, _match.WinsP1);
+    }
 }
