@@ -214,7 +214,8 @@ public sealed class DesktopShell(DesktopOptions options)
             if (options.Versus && options.Autoplay is not null)
             {
                 bots = options.AutoplayOf(0) + "," + options.AutoplayOf(1);
-                VersusBotDriver.Attach(host, FightBot.Create(options.AutoplayOf(0)!), FightBot.Create(options.AutoplayOf(1)!));
+                VersusBotDriver.Attach(host, VersusBotDriver.SeatBot(options.AutoplayOf(0)!, 0, host.Options.Seed),
+                    VersusBotDriver.SeatBot(options.AutoplayOf(1)!, 1, host.Options.Seed));
             }
             else if (options.Autoplay is { } bot)
                 BotDriver.Attach(host, FightBot.Create(bot));

@@ -37,6 +37,18 @@ public sealed class VersusBotDriver : Behaviour
     private VersusFighter? _own;
     private VersusFighter? _other;
 
+    /// <summary>
+    /// The bot <paramref name="name"/> for seat <paramref name="seat"/> of a run seeded <paramref name="seed"/>: bots
+    /// that draw at random get a source of their own per seat, so neither seat's hand is the other's twin and neither
+    /// draws from the game's source (a recording then replays the same without the bots).
+    /// </summary>
+    public static FightBot SeatBot(string name, int seat, int seed) => name switch
+    {
+        FightBot.HUMAN => new HumanBot(unchecked(seed * 31 + 17 + seat * 7919)),
+        FightBot.RANDOM => new RandomBot(unchecked(seed * 131 + 29 + seat * 7919)),
+        _ => FightBot.Create(name),
+    };
+
     /// <summary>Puts a bot in each seat of every duel the game scene of <paramref name="host"/> plays; adverts close by themselves.</summary>
     public static void Attach(GameHost host, FightBot first, FightBot second)
     {

@@ -54,7 +54,7 @@ public sealed class HeadlessVersus : IDisposable
             FrameTiming = options.FrameTiming,
             SavesInBackground = options.SavesInBackground,
         });
-        VersusBotDriver.Attach(Host, FightBot.Create(options.BotP1), SeatBot(options.BotP2));
+        VersusBotDriver.Attach(Host, VersusBotDriver.SeatBot(options.BotP1, 0, options.Seed), VersusBotDriver.SeatBot(options.BotP2, 1, options.Seed));
         Host.Scene.SceneLoaded += index =>
         {
             if (index != SpringfistGame.GAME_SCENE || Host.Scene.FindObjectOfType<VersusMatch>() is not { } match)
@@ -67,9 +67,6 @@ public sealed class HeadlessVersus : IDisposable
         int rounds = 2 * options.Rules.FirstTo - 1;
         MaxSeconds = options.Matches * (rounds * (VersusMatch.ROUND_SECONDS + VersusMatch.ROUND_CALL_SECONDS + VersusMatch.SCORE_SECONDS + 5f) + SLACK_SECONDS_PER_MATCH);
     }
-
-    /// <summary>The second seat's bot: a human hand of its own, not the first seat's twin.</summary>
-    private FightBot SeatBot(string name) => name == FightBot.HUMAN ? new HumanBot(unchecked(Options.Seed * 31 + 17)) : FightBot.Create(name);
 
     public HeadlessVersusOptions Options { get; }
     public HeadlessHost Host { get; }

@@ -113,7 +113,7 @@ public sealed class HeadlessVersusTests : IDisposable
             Matches = 2,
             Rules = rules,
             Seed = 6,
-            OnHostCreated = host => recorder = new ReplayRecorder(host, path, null, "aim,human", GameDataReader.DefaultDataRoot, rules),
+            OnHostCreated = host => recorder = new ReplayRecorder(host, path, null, "random,human", GameDataReader.DefaultDataRoot, rules),
         }))
             lines = [.. run.Run()];
         recorder!.Dispose();
