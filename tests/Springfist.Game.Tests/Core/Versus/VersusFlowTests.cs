@@ -91,4 +91,47 @@ public sealed class VersusFlowTests : GameTest
         Host.RunFrames(1);
         Assert.True(Host.Paused);
     }
+
+    [Fact]
+    public void The_setup_offers_only_owned_hats_and_the_fighters_wear_what_each_side_chose()
+    {
+        quorvel.Scripts.Shop.PlayerInfo.SetAccessoryStatus("Hat 3", quorvel.Scripts.Shop.PlayerInfo.HAT_OWNED);
+        var versus = Versus;
+        _flow.Tap(_flow.UI.StartWindow!.versusButton);
+        _flow.WaitShown(() => versus.setup);
+        var setup = versus.setup!;
+        Assert.Equal(VersusSetupWindow.NO_HAT, setup.values[VersusSetupWindow.HAT_P2]!.Value);
+        _flow.Tap(setup.next[VersusSetupWindow.HAT_P2]);
+        Assert.Equal("HAT 3", setup.values[VersusSetupWindow.HAT_P2]!.Value);
+        // Only the one hat is owned: the next step comes round to none again.
+        _flow.Tap(setup.next[VersusSetupWindow.HAT_P1]);
+        _flow.Tap(setup.next[VersusSetupWindow.HAT_P1]);
+        Assert.Equal(VersusSetupWindow.NO_HAT, setup.values[VersusSetupWindow.HAT_P1]!.Value);
+        _flow.Tap(setup.startButton);
+        Assert.True(Host.RunUntil(() => VersusMode.IsFighting, 600));
+
+        foreach (var fighter in GameProperties.CurrentLevel!.GetComponentsInChildren<quorvel.Scripts.Combat.VersusFighter>())
+        {
+            var hat = fighter.GetComponent<quorvel.Scripts.Shop.Accessory>()!.currenHat;
+            if (fighter.seat == 1)
+                Assert.True(hat is { Enabled: true }, "P2 wears no hat");
+            else
+                Assert.Null(hat);
+        }
+    }
+
+    [Fact]
+    public void The_pause_panels_restart_plays_the_duel_again_from_nought()
+    {
+        var versus = Versus;
+        _flow.Tap(_flow.UI.StartWindow!.versusButton);
+        _flow.WaitShown(() => versus.setup);
+        _flow.Tap(versus.setup!.startButton);
+        var match = versus.match!;
+        Assert.True(Host.RunUntil(() => match.Round == 2, 60 * 60 * 5), "the first round never ended");
+        Host.Input.Inject.Command(PauseWindow.RESTART_COMMAND);
+        Host.RunFrames(2);
+        Assert.Equal((1, 0, 0), (match.Round, match.WinsP1, match.WinsP2));
+        Assert.Equal(2, match.MatchNumber);
+    }
 }
