@@ -163,7 +163,8 @@ public static class SpringfistGame
             arenas = arenas,
             startWith = options.Versus,
         });
-        VersusScreens.Build(screens.SceneUI.Transform, versus, screens.SceneUI, hud, arenas);
+        VersusScreens.Build(screens.SceneUI.Transform, versus, screens.SceneUI, hud, arenas,
+            hat => catalogue.Hats.FirstOrDefault(h => h.name == hat)?.debugName ?? hat);
         new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
         {
             ui = screens.SceneUI,

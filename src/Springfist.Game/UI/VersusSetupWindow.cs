@@ -23,6 +23,9 @@ public sealed class VersusSetupWindow : CanvasGroupBased
     public IReadOnlyList<int> arenas = [];
     public Func<int, string> arenaName = index => string.Create(CultureInfo.InvariantCulture, $"LEVEL {index + 1}");
 
+    /// <summary>The name a hat goes by in the shop, as the row shows it.</summary>
+    public Func<string, string> hatName = hat => hat;
+
     public Text?[] values = new Text?[ROWS];
     public MyButton?[] previous = new MyButton?[ROWS];
     public MyButton?[] next = new MyButton?[ROWS];
@@ -98,7 +101,7 @@ public sealed class VersusSetupWindow : CanvasGroupBased
         Set(POSE_P2, string.Create(ci, $"POSE {_choice[POSE_P2] + 1}"));
     }
 
-    private static string HatName(string? hat) => hat is null ? NO_HAT : hat.ToUpperInvariant();
+    private string HatName(string? hat) => hat is null ? NO_HAT : hatName(hat).ToUpperInvariant();
 
     private void Set(int row, string value)
     {

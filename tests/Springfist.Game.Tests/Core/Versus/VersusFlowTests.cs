@@ -102,7 +102,7 @@ public sealed class VersusFlowTests : GameTest
         var setup = versus.setup!;
         Assert.Equal(VersusSetupWindow.NO_HAT, setup.values[VersusSetupWindow.HAT_P2]!.Value);
         _flow.Tap(setup.next[VersusSetupWindow.HAT_P2]);
-        Assert.Equal("HAT 3", setup.values[VersusSetupWindow.HAT_P2]!.Value);
+        Assert.Equal("PARTY CONE", setup.values[VersusSetupWindow.HAT_P2]!.Value);
         // Only the one hat is owned: the next step comes round to none again.
         _flow.Tap(setup.next[VersusSetupWindow.HAT_P1]);
         _flow.Tap(setup.next[VersusSetupWindow.HAT_P1]);
