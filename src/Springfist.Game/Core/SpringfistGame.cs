@@ -164,7 +164,8 @@ public static class SpringfistGame
             startWith = options.Versus,
         });
         VersusScreens.Build(screens.SceneUI.Transform, versus, screens.SceneUI, hud, arenas,
-            hat => catalogue.Hats.FirstOrDefault(h => h.name == hat)?.debugName ?? hat);
+            hat => catalogue.Hats.FirstOrDefault(h => h.name == hat)?.debugName ?? hat,
+            pose => catalogue.Poses.FirstOrDefault(p => p.poseId == pose)?.debugName);
         new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
         {
             ui = screens.SceneUI,

@@ -26,6 +26,9 @@ public sealed class VersusSetupWindow : CanvasGroupBased
     /// <summary>The name a hat goes by in the shop, as the row shows it.</summary>
     public Func<string, string> hatName = hat => hat;
 
+    /// <summary>The name a pose goes by in the shop, or null to count the poses.</summary>
+    public Func<int, string?> poseName = _ => null;
+
     public Text?[] values = new Text?[ROWS];
     public MyButton?[] previous = new MyButton?[ROWS];
     public MyButton?[] next = new MyButton?[ROWS];
@@ -96,9 +99,9 @@ public sealed class VersusSetupWindow : CanvasGroupBased
         Set(ARENA, arenas.Count > 0 ? arenaName(rules.Arena) : "");
         Set(ROUNDS, string.Create(ci, $"FIRST TO {rules.FirstTo}"));
         Set(HAT_P1, HatName(rules.HatP1));
-        Set(POSE_P1, string.Create(ci, $"POSE {_choice[POSE_P1] + 1}"));
+        Set(POSE_P1, poseName(rules.PoseP1)?.ToUpperInvariant() ?? string.Create(ci, $"POSE {_choice[POSE_P1] + 1}"));
         Set(HAT_P2, HatName(rules.HatP2));
-        Set(POSE_P2, string.Create(ci, $"POSE {_choice[POSE_P2] + 1}"));
+        Set(POSE_P2, poseName(rules.PoseP2)?.ToUpperInvariant() ?? string.Create(ci, $"POSE {_choice[POSE_P2] + 1}"));
     }
 
     private string HatName(string? hat) => hat is null ? NO_HAT : hatName(hat).ToUpperInvariant();

@@ -14,11 +14,14 @@ public static class VersusScreens
 {
     private static readonly string[] RowNames = ["ARENA", "ROUNDS", "P1 HAT", "P1 POSE", "P2 HAT", "P2 POSE"];
 
-    public static VersusUI Build(Transform canvas, VersusMatch match, SceneUI sceneUI, GameHud hud, VersusArenas arenas, Func<string, string>? hatName = null)
+    public static VersusUI Build(Transform canvas, VersusMatch match, SceneUI sceneUI, GameHud hud, VersusArenas arenas, Func<string, string>? hatName = null,
+        Func<int, string?>? poseName = null)
     {
         var setup = BuildSetup(canvas, arenas);
         if (hatName is not null)
             setup.hatName = hatName;
+        if (poseName is not null)
+            setup.poseName = poseName;
         var (overlay, round, score, clock, call) = BuildOverlay(canvas);
         var (between, title, line) = BuildScore(canvas);
         var results = BuildResults(canvas);
