@@ -26,6 +26,8 @@ public static class ScreenIcons
 
     public static Sprite Arrow(bool left) => left ? ArrowLeft : ArrowRight;
 
+    public static readonly Sprite Pause = Paint((x, y) => Union(Box(x, y, 0.36f, 0.5f, 0.08f, 0.24f), Box(x, y, 0.64f, 0.5f, 0.08f, 0.24f)));
+
     public static readonly Sprite Plus = Paint((x, y) => Union(Box(x, y, 0.5f, 0.5f, 0.3f, 0.075f), Box(x, y, 0.5f, 0.5f, 0.075f, 0.3f)));
 
     private static float Gearish(float x, float y)

@@ -88,11 +88,14 @@ public static class VersusScreens
     private static (CanvasGroupBased, Text, Text, Text, Text) BuildOverlay(Transform canvas)
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Versus Overlay");
-        group.BlocksRaycasts = false;
         var round = ScreenLook.Title(root, "Round", "ROUND 1", 46f, new Vector2(300f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
         var clock = ScreenLook.Title(root, "Clock", "90", 64f, new Vector2(200f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -240f));
         var score = ScreenLook.Title(root, "Score", "0 - 0", 56f, new Vector2(260f, 70f), new Vector2(0.5f, 1f), new Vector2(0f, -320f), ScreenLook.Gold);
         var call = ScreenLook.Title(root, "Call", "ROUND 1", 150f, new Vector2(960f, 190f), new Vector2(0.5f, 0.62f));
+        call.RaycastTarget = false;
+        // The mouse player's way to the pause panel, where the keyboard has Esc and P.
+        var pause = ScreenLook.Round(root, "Pause Button", ScreenIcons.Pause, 110f, new Vector2(1f, 1f), new Vector2(-95f, -400f), new MyButton());
+        pause.OnClick += () => root.GameObject.Scene?.FindObjectOfType<PauseWindow>()?.Open();
         var window = ScreenLook.AddWindow(root, group, new CanvasGroupBased(), fadeIn: 0.2f, fadeOut: 0.15f);
         return (window, round, score, clock, call);
     }

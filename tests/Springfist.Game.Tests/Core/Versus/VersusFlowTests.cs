@@ -93,6 +93,18 @@ public sealed class VersusFlowTests : GameTest
     }
 
     [Fact]
+    public void The_rounds_pause_button_opens_the_pause_panel_for_the_mouse_player()
+    {
+        var versus = Versus;
+        _flow.Tap(_flow.UI.StartWindow!.versusButton);
+        _flow.WaitShown(() => versus.setup);
+        _flow.Tap(versus.setup!.startButton);
+        Assert.True(Host.RunUntil(() => VersusMode.IsFighting, 600));
+        _flow.Tap(versus.hud!.Transform.Find("Pause Button")!.GetComponent<Kettlewick.MyButton>());
+        Assert.True(Host.Paused);
+    }
+
+    [Fact]
     public void The_setup_offers_only_owned_hats_and_the_fighters_wear_what_each_side_chose()
     {
         quorvel.Scripts.Shop.PlayerInfo.SetAccessoryStatus("Hat 3", quorvel.Scripts.Shop.PlayerInfo.HAT_OWNED);
