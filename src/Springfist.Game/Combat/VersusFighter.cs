@@ -20,7 +20,7 @@ public sealed class VersusFighter : Stickman
     {
         base.OnCreated();
         InitializeVariablesOnStart(GetComponent<PlayerRotationMobile>(), GetComponent<TrampolineBounce>(), seat == 1);
-        Slider? bar = seat == 1 ? CombatProperties.HealthEnemy : CombatProperties.HealthPlayer;
+        Slider? bar = seat == 1 ? EnemyBar : PlayerBar;
         InitializeAdditionalVariables(GameProperties.PlayerHp, bar);
         DoDamageToStickman = true;
     }
@@ -34,11 +34,11 @@ public sealed class VersusFighter : Stickman
     /// <summary>Puts the fighter in pose <paramref name="pose"/>.</summary>
     public void Dress(int pose) => UpdateAnimator(pose);
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
         DoDamageToStickman = true;
         SoundsManager.PlayPunchSound();
-        DoEffect.InvokeHitEffect();
-        base.DoDamage();
+        DoEffect.InvokeHitEffect(hit.Point);
+        base.DoDamage(hit);
     }
 }

@@ -42,9 +42,9 @@ public sealed class VersusMatch : Behaviour
     private Level? _level;
     private Action? _p2Fell;
     private Action? _p1Fell;
-    private Action? _onHit;
-    private Action? _onP1Damage;
-    private Action? _onP2Damage;
+    private Action<HitReport>? _onHit;
+    private Action<HitReport>? _onP1Damage;
+    private Action<HitReport>? _onP2Damage;
     private double _roundStartedAt;
     private float _matchSeconds;
     private int _roundHits;
@@ -102,8 +102,8 @@ public sealed class VersusMatch : Behaviour
         _p2Fell = () => Decide(0);
         _p1Fell = () => Decide(1);
         _onHit = OnHit;
-        _onP1Damage = () => Blow(1);
-        _onP2Damage = () => Blow(0);
+        _onP1Damage = hit => Blow(1, hit);
+        _onP2Damage = hit => Blow(0, hit);
         CombatProperties.Hit += _onHit;
         CombatProperties.PlayerDamage += _onP1Damage;
         CombatProperties.EnemyDamage += _onP2Damage;
@@ -242,28 +242,28 @@ public sealed class VersusMatch : Behaviour
         Decide(p1 > p2 ? 0 : p2 > p1 ? 1 : -1);
     }
 
-    private void OnHit()
+    private void OnHit(HitReport hit)
     {
         if (!IsFighting || _deciding)
             return;
-        if (CombatProperties.IsParry)
+        if (hit.IsParry)
         {
             _roundParries++;
             _matchParries++;
             return;
         }
         _roundHits++;
-        _matchHits[CombatProperties.IsCombatHitEnemy ? 0 : 1]++;
+        // A blow on the opponent's side is the first player's.
+        _matchHits[hit.IsEnemy ? 0 : 1]++;
     }
 
-    /// <summary>A blow of <paramref name="seat"/> found its damage.</summary>
-    private void Blow(int seat)
+    /// <summary>A blow of <paramref name="seat"/> went into the struck side's tally with its damage.</summary>
+    private void Blow(int seat, HitReport hit)
     {
         if (!IsFighting || _deciding)
             return;
-        float damage = CombatProperties.HpDamage;
-        if (_best is not { } best || damage > best.Damage)
-            _best = new VersusBlow(seat, damage, CombatProperties.PunchedBodyPartName);
+        if (_best is not { } best || hit.Damage > best.Damage)
+            _best = new VersusBlow(seat, hit.Damage, hit.Part);
     }
 
     /// <summary>The round goes to <paramref name="winner"/> (0 or 1; -1 when both stand even as time runs out).</summary>

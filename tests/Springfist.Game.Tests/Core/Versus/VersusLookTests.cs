@@ -39,7 +39,7 @@ public sealed class VersusLookTests : GameTest
         MotionSettings.ReducedMotion = reduced;
         StartDuel();
         double before = Host.Time.Time;
-        CombatProperties.InvokeDamageVisual(true);
+        CombatProperties.InvokeDamageVisual(new HitReport(true, "spine", false, 25f, false, default), true);
         Host.RunFrames(3);
         double moved = Host.Time.Time - before;
         // Three frames are 0.05 s of play; a hit-stop holds most of them still.
