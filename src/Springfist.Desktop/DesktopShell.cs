@@ -247,6 +247,11 @@ public sealed class DesktopShell(DesktopOptions options)
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
         }
+        catch (LevelOutOfRangeException e) when (options.ReplayPath is not null)
+        {
+            ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
+            return 1;
+        }
     }
 
     /// <param name="placementProblem">Why the saved window size was not used, to be logged once there is a log.</param>

@@ -90,6 +90,11 @@ public static class HeadlessRun
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
         }
+        catch (LevelOutOfRangeException e) when (options.ReplayPath is not null)
+        {
+            ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
+            return 1;
+        }
         finally
         {
             recorder?.Dispose();

@@ -57,6 +57,12 @@ public static class SpringfistGame
         if (options.LevelIndex is int index && index >= content.Main.levels.Count)
             throw new LevelOutOfRangeException(index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
+        // A duel's arena is checked before anything is built: a boss's stage is no place for one.
+        if (options.Versus is { } duel && (duel.Arena < 0 || duel.Arena >= content.Library.Main.Levels.Count || !VersusArenas.IsDuel(content.Library.Main.Levels[duel.Arena])))
+        {
+            var arenas = Enumerable.Range(0, content.Library.Main.Levels.Count).Where(i => VersusArenas.IsDuel(content.Library.Main.Levels[i])).Select(i => i + 1);
+            throw new LevelOutOfRangeException(duel.Arena, $"LEVEL {duel.Arena + 1} is no arena for a duel (a boss's stage is not one); the arenas are levels {string.Join(", ", arenas)}.");
+        }
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
         // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.
         ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);

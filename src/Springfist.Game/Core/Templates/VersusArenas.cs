@@ -39,7 +39,8 @@ public sealed class VersusArenas
 
     public bool IsArena(int index) => Indices.Contains(index);
 
-    private static bool IsDuel(LevelDefinition level) =>
+    /// <summary>True for a level fought between two fighters, with no boss's stage: one a duel can be fought on.</summary>
+    public static bool IsDuel(LevelDefinition level) =>
         level.Layout.Boss is null && level.Layout.Fighters.Count == 2
         && level.Layout.Fighters.Any(f => f.Kind == "Player") && level.Layout.Fighters.Any(f => f.Kind == "Enemy");
 

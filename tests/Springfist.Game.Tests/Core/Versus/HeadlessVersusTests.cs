@@ -129,4 +129,14 @@ public sealed class HeadlessVersusTests : IDisposable
         Assert.True(ReplayPlayer.RunHeadless(path, output, error) == 0, error.ToString());
         Assert.Equal(lines, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+
+    [Fact]
+    public void A_boss_levels_stage_is_refused_as_an_arena_before_anything_is_built()
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 1, LogToStderr = false });
+        var refused = Assert.Throws<LevelOutOfRangeException>(() =>
+            SpringfistGame.Install(host, new GameStartOptions { Versus = new VersusRules { Arena = 3 } }));
+        Assert.Contains("LEVEL 4 is no arena for a duel", refused.Reason, StringComparison.Ordinal);
+        Assert.Contains("the arenas are levels 1, 2, 3, 5,", refused.Reason, StringComparison.Ordinal);
+    }
 }
