@@ -78,7 +78,7 @@ public static class GameCommandLine
     private static readonly Option<bool> Versus = OptionKinds.Flag("--versus",
         "play a duel at one desk, two players (or --autoplay A,B) on the arena of --level; headless, each round and match is one JSON line");
     private static readonly Option<string> FirstTo = OptionKinds.Choice("--first-to", "with --versus: the rounds a side needs to win the match", ["1", "3", "5"], "3");
-    private static readonly Option<int> Fights = OptionKinds.WholeNumber("--fights", "levels the bot plays with --headless", 1, minimum: 1, helpName: "K");
+    private static readonly Option<int> Fights = OptionKinds.WholeNumber("--fights", "levels the bot plays with --headless (matches with --versus)", 1, minimum: 1, helpName: "K");
 
     private static readonly Option<string> FrameTime = OptionKinds.FrameTime(
         "with --headless: frames of exactly 1/60 s, or of varied lengths like a busy machine's window (4 to 100 ms, now and then a longer hitch), drawn from the seed");
