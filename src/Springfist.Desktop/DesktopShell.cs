@@ -3,7 +3,9 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -218,7 +220,7 @@ public sealed class DesktopShell(DesktopOptions options)
                     VersusBotDriver.SeatBot(options.AutoplayOf(1)!, 1, host.Options.Seed));
             }
             else if (options.Autoplay is { } bot)
-                BotDriver.Attach(host, FightBot.Create(bot));
+                BotRun.Attach(host, FightBot.Create(bot));
             // A duel's arena is not the player's progress: the saved level stays where it was.
             int? level = _replay is { } replay ? replay.Replay.Level
                 : versus is not null ? null

@@ -2,6 +2,7 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Harness;

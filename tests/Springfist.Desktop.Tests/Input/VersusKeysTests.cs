@@ -3,6 +3,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
 using quorvel.Scripts.Motion;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Input;
 using Springfist.Engine;

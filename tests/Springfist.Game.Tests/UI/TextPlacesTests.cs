@@ -1,5 +1,6 @@
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;
 

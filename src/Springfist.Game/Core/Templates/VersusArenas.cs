@@ -73,15 +73,15 @@ public sealed class VersusArenas
             foreach (var spawn in level.Layout.Fighters)
             {
                 int seat = spawn.Kind == "Player" ? 0 : 1;
-                var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
+                var fighter = SceneParts.Child(root.Transform, spawn.Kind, spawn.Position);
                 var kind = new FighterKind
                 {
                     Color = VersusColors.Current(seat),
                     Core = () => new VersusFighter { seat = seat },
                     Rotation = () => new PlayerRotationMobile
                     {
-                        multiplier = FighterTemplate.STEERING_DEGREES,
-                        speed = FighterTemplate.STEERING_FRAME_RATE,
+                        multiplier = PlayerRotationMobile.STEERING_DEGREES,
+                        speed = PlayerRotationMobile.STEERING_FRAME_RATE,
                         seat = seat,
                     },
                 };

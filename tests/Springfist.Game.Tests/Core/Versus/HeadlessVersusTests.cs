@@ -5,6 +5,7 @@ using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Game.Tests.Core.Versus;

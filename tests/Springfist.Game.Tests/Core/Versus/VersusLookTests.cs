@@ -4,6 +4,7 @@ using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Core.Versus;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Rendering;
 
 namespace Springfist.Game.Tests.Core.Versus;

@@ -4,6 +4,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Versus;
 using quorvel.Scripts.Motion;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Input;
 

@@ -1,12 +1,12 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Input;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.UI;
 
 /// <summary>
 /// What a desktop player expects of the keys: Esc, P, the gamepad's start and a window losing focus pause a fight;
@@ -84,7 +84,7 @@ public sealed class DesktopHabits : Behaviour
         {
             case PauseWindow.RESTART_COMMAND:
                 // In a duel the pause panel's restart plays the match again from nought.
-                if (Versus.VersusMode.Match is { } match)
+                if (Core.Versus.VersusMode.Match is { } match)
                     match.Rematch();
                 else
                     controller?.RestartGame();
@@ -127,7 +127,7 @@ public sealed class DesktopHabits : Behaviour
     }
 
     /// <summary>A fight is on screen: the in-game screen shows and no end-of-level screen has come over it.</summary>
-    public bool IsFighting() => Versus.VersusMode.IsOn ? Versus.VersusMode.IsFighting : ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
+    public bool IsFighting() => Core.Versus.VersusMode.IsOn ? Core.Versus.VersusMode.IsFighting : ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
         && !Shown(ui.VictoryWindow) && !Shown(ui.LosingWindow) && !Shown(ui.PinataWindow) && !Shown(ui.BossFightVictory);
 
     /// <summary>The button a tap on the screen's main action would press: start, continue, retry or claim.</summary>
