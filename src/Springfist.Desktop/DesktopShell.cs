@@ -242,13 +242,23 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             // A bot taps through the screens itself, as a player would.
-            if (options.Autoplay is { } bot)
+            var versus = _replay is { } replayed ? replayed.Replay.Versus : options.Versus ? VersusStart.Rules(options) : null;
+            string? bots = options.Autoplay;
+            if (options.Versus && options.Autoplay is not null)
+            {
+                bots = options.AutoplayOf(0) + "," + options.AutoplayOf(1);
+                VersusBotDriver.Attach(host, VersusBotDriver.SeatBot(options.AutoplayOf(0)!, 0, host.Options.Seed),
+                    VersusBotDriver.SeatBot(options.AutoplayOf(1)!, 1, host.Options.Seed));
+            }
+            else if (options.Autoplay is { } bot)
                 BotRun.Attach(host, FightBot.Create(bot));
+            // A duel's arena is not the player's progress: the saved level stays where it was.
             int? level = _replay is { } replay ? replay.Replay.Level
+                : versus is not null ? null
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
-                _recorder = new ReplayRecorder(host, record, level, options.Autoplay, GameDataReader.DefaultDataRoot);
-            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level });
+                _recorder = new ReplayRecorder(host, record, level, bots, GameDataReader.DefaultDataRoot, versus);
+            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level, Versus = versus });
             if (options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
             if (options.ShowAdvert is { } advert)
@@ -269,6 +279,11 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
+        }
+        catch (LevelOutOfRangeException e) when (options.ReplayPath is not null)
+        {
+            ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
+            return 1;
         }
     }
 

@@ -14,6 +14,7 @@ internal sealed partial class UiPainter
     internal void Lay(GameHost host)
     {
         _height = host.Screen.Height;
+        _textScale = UIEventSystem.For(host).TextScale;
         GraphicCount = 0;
         _ops.Clear();
         var canvases = Canvas.GetCanvases(host);
@@ -216,7 +217,10 @@ internal sealed partial class UiPainter
         var font = text.Bold ? fonts.Bold : fonts.Regular;
         var rect = rt.Rect;
         var layout = _layouts.GetValue(text, static _ => new TextLayout());
-        layout.Update(font, value, text.FontSize, text.MinFontSize, text.LineSpacing, text.Wrap, text.ShrinkToFit, new Vector2(rect.Width, rect.Height));
+        // Larger text keeps to its box: every label may shrink back then, down to the size it was made for.
+        bool larger = _textScale > 1f;
+        layout.Update(font, value, text.FontSize * _textScale, larger ? MathF.Min(text.MinFontSize, text.FontSize) : text.MinFontSize, text.LineSpacing,
+            text.Wrap, text.ShrinkToFit || larger, new Vector2(rect.Width, rect.Height));
         if (layout.Lines.Count == 0 || layout.Size <= 0.5f)
             return;
 

@@ -22,6 +22,7 @@ internal sealed partial class UiPainter : IDisposable
     private readonly List<ImageTexture> _allTextures = [];
     private readonly Func<FontSet> _fonts;
     private float _height;
+    private float _textScale = 1f;
     private float _scale = 1f;
 
     public UiPainter(Func<FontSet> fonts) => _fonts = fonts;
