@@ -92,6 +92,13 @@ public static class GameCommandLine
     private static readonly Option<string> Screen = OptionKinds.Choice("--screen",
         "go to one screen of the game at start (for a look or a screenshot)", ScreenPreview.Names);
 
+    private static readonly Option<string> Pack = OptionKinds.Path("--pack",
+        "play the level pack in DIR (a folder with a pack.json): in the window the start screen offers it first; with --headless its levels are played and each outcome line names it", "DIR",
+        path => Directory.Exists(path) ? null : $"--pack: there is no folder at '{path}'.");
+
+    private static readonly Option<string> CheckPack = OptionKinds.Path("--check-pack",
+        "check the level pack in DIR without opening a window: one line per problem (file, field, line, column, what is wrong and what is allowed); exit code 0 when it has none, else 1", "DIR");
+
     /// <summary>Options that only the window acts on; taken silently headless, they would let a script believe they did something.</summary>
     private static readonly Option[] WindowOnly = [Window, Fullscreen, Mute, Font, ShowAdvert];
 
@@ -107,7 +114,7 @@ public static class GameCommandLine
         foreach (var option in new Option[]
                  {
                      DataDir, ResetProgress, Seed, Level, Window, Fullscreen, Mute, Font, Screenshot, Frames, Headless, Autoplay,
-                     Fights, FrameTime, ShowAdvert, Record, Replay, Screen,
+                     Fights, FrameTime, ShowAdvert, Record, Replay, Screen, Pack, CheckPack,
                  })
             root.Options.Add(option);
         return root;
@@ -145,7 +152,14 @@ public static class GameCommandLine
             FrameTiming = OptionKinds.ToFrameTiming(parsed.GetValue(FrameTime)),
             ShowAdvert = parsed.GetValue(ShowAdvert),
             Screen = parsed.GetValue(Screen),
+            PackFolder = parsed.GetValue(Pack),
+            CheckPackFolder = parsed.GetValue(CheckPack),
         };
+
+        if (options.CheckPackFolder is not null && args.Count(a => a.StartsWith("--", StringComparison.Ordinal)) > 1)
+            return Error("--check-pack DIR checks a pack and exits: it takes no other option.");
+        if (options.PackFolder is not null && (options.ReplayPath is not null || options.RecordPath is not null))
+            return Error("--pack does not go with --record or --replay: a recording plays the game's own levels.");
 
         if (parsed.Given(Frames) && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");

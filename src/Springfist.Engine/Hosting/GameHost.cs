@@ -63,7 +63,9 @@ public class GameHost : IDisposable
         Tweens = new TweenEngine(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
-        Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, PreferenceStore.FileName) : null, Log);
+        if (Options.SaveFileName.Length == 0 || Path.GetFileName(Options.SaveFileName) != Options.SaveFileName || Options.SaveFileName is "." or "..")
+            throw new ArgumentException($"The save's file name '{TerminalText.Clean(Options.SaveFileName, 80)}' is not a plain file name.", nameof(options));
+        Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, Options.SaveFileName) : null, Log);
         if (Options.SavesInBackground)
             Preferences.WriteInBackground();
         if (cannotWrite is not null)

@@ -31,6 +31,9 @@ public sealed record GameStartOptions
 
     /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
     public GameContent? Content { get; init; }
+
+    /// <summary>The level packs the start screen offers besides the game's own levels; none when not set.</summary>
+    public PackShelf Packs { get; init; } = PackShelf.Empty;
 }
 
 /// <summary>The game's entry for the desktop and headless runners: registers the loader and game scenes and starts.</summary>
@@ -142,6 +145,8 @@ public static class SpringfistGame
             bonusLevelContainer = content.Bonus,
             levelParent = parent.Transform,
             levelTrackers = [hud.Track, screens.VictoryTrack],
+            // A pack's last level leads back to its first; the game's own levels keep their cycle of 28.
+            levelsInCycle = content.Pack is null ? LevelManager.LEVELS_IN_CYCLE : content.Main.levels.Count,
         });
         var controller = new GameObject("Main Controller", scene).AddComponent(new MainController
         {
