@@ -253,6 +253,10 @@ public sealed partial class LevelLibrary
     {
         private readonly Dictionary<string, LevelDefinition?> _levels = new(StringComparer.Ordinal);
         private readonly Dictionary<string, LayoutFile> _layouts = new(StringComparer.Ordinal);
+        private readonly HashSet<LevelDefinition> _unsound = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Whether a level this reader gave out had a fault of its own.</summary>
+        public bool IsSound(LevelDefinition level) => !_unsound.Contains(level);
 
         /// <summary>Tells of a fault, or throws it when the reader stops at the first.</summary>
         private void Fault(GameDataException e)
@@ -353,9 +357,11 @@ public sealed partial class LevelLibrary
                 int index = i;
                 sound &= Check(() => LevelTemplates.ValidateHazard(file, index, data));
             }
-            if (!sound)
-                return null;
             var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
+            // A level with a fault is still given to the caller's own checks (so that they tell of theirs too), but
+            // marked: nothing is built from it.
+            if (!sound)
+                _unsound.Add(definition);
             _levels[name] = definition;
             return definition;
         }
