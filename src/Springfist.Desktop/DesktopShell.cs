@@ -45,6 +45,13 @@ public sealed class DesktopShell(DesktopOptions options)
     // A signal closes the game as its window's close button does.
     private QuitSignal? _quit;
 
+    // The level packs found at start, the pack being played (null: the game's own levels), and the player's choice of
+    // other levels, which ends one host and starts the next on them.
+    private Task<PackShelf>? _shelf;
+    private GameContent? _packContent;
+    private PackChoice.PackSwitch? _switchTo;
+    private bool _warming;
+
     public int Run()
     {
         if (DisplayCheck.Problem() is { } noWindow)
@@ -97,6 +104,9 @@ public sealed class DesktopShell(DesktopOptions options)
         PixelImage.PaintInBackground();
         Springfist.Engine.Rendering.Mesh.BuildInBackground();
         var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
+        // A replay plays the game's own levels; otherwise the packs are read beside the rest.
+        _shelf = replay is not null ? Task.FromResult(PackShelf.Empty) : Task.Run(() => PackShelf.Read(dataDirectory, options.PackFolder,
+            GameDataReader.DefaultDataRoot, PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot))));
         var faces = FontFaces.PrepareInBackground(options.FontPath);
         _icon = WindowIcon.PaintInBackground();
         var rehearsal = SceneRehearsal.Start(seed, dataDirectory);
@@ -124,7 +134,19 @@ public sealed class DesktopShell(DesktopOptions options)
             // The game's own host is made once the rehearsal is over: the two never run at once.
             rehearsal.Join();
             _perf?.Mark("rehearsal-done");
-            return RunHost(replay, dataDirectory, seed, content, faces, placementProblem);
+            if (options.PackFolder is { } first)
+                _packContent = LoadPack(first);
+            while (true)
+            {
+                _switchTo = null;
+                int code = RunHost(replay, dataDirectory, seed, content, faces, placementProblem);
+                if (_switchTo is not { } next || Raylib.WindowShouldClose() || _quit?.Requested == true)
+                    return code;
+                // The player picked other levels on the start screen: a new host on their save, the window kept.
+                _packContent = next.Folder is { } folder ? LoadPack(folder) : null;
+                placementProblem = null;
+                _ready = false;
+            }
         }
         finally
         {
@@ -135,7 +157,13 @@ public sealed class DesktopShell(DesktopOptions options)
     private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, Task<FontFaces> faces, string? placementProblem)
     {
         // A frame never waits for the disk: what is flushed is written by another thread, in order.
-        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed, SavesInBackground = true });
+        using var host = new GameHost(new HostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = seed,
+            SavesInBackground = true,
+            SaveFileName = _packContent?.Pack?.SaveFileName ?? Springfist.Engine.Storage.PreferenceStore.FileName,
+        });
         // The terminal shows what a player needs (warnings and errors); the whole debug log goes to its file.
         host.Log.MinimumStderrLevel = LogLevel.Warning;
         host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
@@ -168,7 +196,7 @@ public sealed class DesktopShell(DesktopOptions options)
                 renderer.BetweenPasses = PollBetweenPasses;
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
-            bool warming = false;
+
             bool watchReady = _perf is not null || options.Frames == DesktopOptions.FramesUntilReady;
             renderer.Presented = () =>
             {
@@ -181,14 +209,16 @@ public sealed class DesktopShell(DesktopOptions options)
                 }
                 // Once the start screen shows, the rest of the game's code is compiled behind it, before the first
                 // fight ends or the next level loads; started earlier it would slow the window's opening.
-                if (gameScene && !warming)
+                if (gameScene && !_warming)
                 {
-                    warming = true;
+                    _warming = true;
                     CodeWarmUp.Start(_perf is { } perf ? (methods, compiled, ms) => perf.Note(
                         $"code-warm-up done: {methods} methods prepared, {compiled} compiled, in {ms:F0} ms") : null);
                 }
             };
-            return Loop(host, renderer);
+            int code = Loop(host, renderer);
+            _switchTo = PackChoice.Requested;
+            return code;
         }
         finally
         {
@@ -214,7 +244,12 @@ public sealed class DesktopShell(DesktopOptions options)
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
                 _recorder = new ReplayRecorder(host, record, level, options.Autoplay, GameDataReader.DefaultDataRoot);
-            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level });
+            SpringfistGame.Install(host, new GameStartOptions
+            {
+                Content = _packContent ?? content.GetAwaiter().GetResult(),
+                LevelIndex = level,
+                Packs = _shelf?.GetAwaiter().GetResult() ?? PackShelf.Empty,
+            });
             if (options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
             if (options.ShowAdvert is { } advert)
@@ -235,6 +270,20 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
+        }
+    }
+
+    /// <summary>The pack in <paramref name="folder"/> read for play; null (the game's own levels) when it cannot be played.</summary>
+    private static GameContent? LoadPack(string folder)
+    {
+        try
+        {
+            return GameContent.LoadPack(GameDataReader.DefaultDataRoot, folder);
+        }
+        catch (PackException e)
+        {
+            ErrorLine.Write($"The level pack cannot be played, so the game's own levels are: {e.Message}. Run Springfist --check-pack DIR to see every problem.");
+            return null;
         }
     }
 

@@ -56,6 +56,8 @@ public static class SpringfistGame
             throw new LevelOutOfRangeException(index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
+        PackChoice.Shelf = options.Packs;
+        PackChoice.Current = content.Pack;
         // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.
         ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
         if (options.LevelIndex is int first)

@@ -17,6 +17,9 @@ public sealed class ScreenPreview : Behaviour
     public const string Start = "start";
     public const string Game = "game";
     public const string Settings = "settings";
+
+    /// <summary>The start screen's card of level packs, open (the game's own levels alone when none were found).</summary>
+    public const string Packs = "packs";
     public const string Tutorial = "tutorial";
     public const string Equipment = "equipment";
     public const string Victory = "victory";
@@ -41,7 +44,7 @@ public sealed class ScreenPreview : Behaviour
 
     public static readonly IReadOnlyList<string> Names =
         [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer, Reward, Shop, ShopPoses, Flight, Hit,
-         Pause, PauseSettings];
+         Pause, PauseSettings, Packs];
 
     public string screen = Start;
 
@@ -118,6 +121,9 @@ public sealed class ScreenPreview : Behaviour
                 yield break;
             case Settings:
                 ui.StartWindow!.settings!.ClickButton();
+                yield break;
+            case Packs:
+                ui.StartWindow!.packsButton?.ClickButton();
                 yield break;
             case Equipment:
                 flow.CheckBeforeStart();
