@@ -51,6 +51,7 @@ public sealed class DesktopShell(DesktopOptions options)
     private GameContent? _packContent;
     private PackChoice.PackSwitch? _switchTo;
     private bool _warming;
+    private int _sessions;
 
     public int Run()
     {
@@ -104,8 +105,8 @@ public sealed class DesktopShell(DesktopOptions options)
         PixelImage.PaintInBackground();
         Springfist.Engine.Rendering.Mesh.BuildInBackground();
         var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
-        // A replay plays the game's own levels; otherwise the packs are read beside the rest.
-        _shelf = replay is not null ? Task.FromResult(PackShelf.Empty) : Task.Run(() => PackShelf.Read(dataDirectory, options.PackFolder,
+        // A recording or a replay is of the game's own levels, so it offers no packs; otherwise they are read beside the rest.
+        _shelf = replay is not null || options.RecordPath is not null ? Task.FromResult(PackShelf.Empty) : Task.Run(() => PackShelf.Read(dataDirectory, options.PackFolder,
             GameDataReader.DefaultDataRoot, PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot))));
         var faces = FontFaces.PrepareInBackground(options.FontPath);
         _icon = WindowIcon.PaintInBackground();
@@ -240,7 +241,11 @@ public sealed class DesktopShell(DesktopOptions options)
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
                 BotDriver.Attach(host, FightBot.Create(bot));
+            // What the command line asks of the start (a level, a screen, an advert) is for the first session alone,
+            // not for the levels the player picks later.
+            bool first = _sessions++ == 0;
             int? level = _replay is { } replay ? replay.Replay.Level
+                : !first ? null
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
                 _recorder = new ReplayRecorder(host, record, level, options.Autoplay, GameDataReader.DefaultDataRoot);
@@ -250,9 +255,9 @@ public sealed class DesktopShell(DesktopOptions options)
                 LevelIndex = level,
                 Packs = _shelf?.GetAwaiter().GetResult() ?? PackShelf.Empty,
             });
-            if (options.Screen is { } shown)
+            if (first && options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
-            if (options.ShowAdvert is { } advert)
+            if (first && options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;
         }

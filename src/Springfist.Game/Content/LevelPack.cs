@@ -46,7 +46,8 @@ public sealed record PackReading(string Folder, PackFile? Info, LevelPack? Pack,
     public bool IsValid => Pack is not null;
 
     /// <summary>The name to list the pack by: its own when its pack.json could be read, else its folder's.</summary>
-    public string Title => Info?.Name is { Length: > 0 } name ? name : Path.GetFileName(Folder.TrimEnd(Path.DirectorySeparatorChar));
+    public string Title => Springfist.Engine.Hosting.TerminalText.Clean(
+        Info?.Name is { Length: > 0 } name ? name : Path.GetFileName(Folder.TrimEnd(Path.DirectorySeparatorChar)), PackFile.MAX_NAME);
 }
 
 /// <summary>A pack that cannot be played, with its first problem (and how many it has) in its message.</summary>
