@@ -33,6 +33,12 @@ public sealed partial class LevelLibrary
             return new PackReading(folder, null, null, problems);
         }
         info.Validate(Report);
+        if (TooLarge(folder, info) is { } size)
+        {
+            Report(new GameDataException(PackFile.FileName, "levels", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the level files it lists hold {size / (1024.0 * 1024.0):0.#} MiB; a pack may hold at most {BoundedFile.Describe(MAX_PACK_BYTES)} of levels, so none was read")));
+            return new PackReading(folder, info, null, problems);
+        }
         var reader = new Reader(folder, "", dataRoot, knownPoses ?? LevelLoadOptions.StandardPoses, Report, refuseLinks: true);
         var gold = new List<LevelDefinition>();
         for (int i = 0; i < Math.Min(info.GoldLevels.Count, PackFile.MAX_LEVELS); i++)
@@ -63,6 +69,27 @@ public sealed partial class LevelLibrary
             return new PackReading(folder, info, null, problems);
         var library = new LevelLibrary(new LevelList(PackFile.FileName, false, null, main), new LevelList(PackFile.FileName, false, null, gold));
         return new PackReading(folder, info, new LevelPack(folder, info, library), problems);
+    }
+
+    /// <summary>
+    /// The most the level files of one pack may hold together. A level is a few kilobytes; the limit keeps a packs
+    /// folder of huge packs from holding up the start, where each file alone would pass.
+    /// </summary>
+    public const long MAX_PACK_BYTES = 4L << 20;
+
+    /// <summary>The size of the files the pack lists, when together they are more than <see cref="MAX_PACK_BYTES"/>.</summary>
+    private static long? TooLarge(string folder, PackFile info)
+    {
+        long total = 0;
+        foreach (string name in info.Levels.Concat(info.GoldLevels).Take(2 * PackFile.MAX_LEVELS).Distinct(StringComparer.Ordinal))
+        {
+            if (name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..", StringComparison.Ordinal) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                continue;
+            var file = new FileInfo(Path.Combine(folder, name + ".json"));
+            if (file.Exists && file.LinkTarget is null)
+                total += file.Length;
+        }
+        return total > MAX_PACK_BYTES ? total : null;
     }
 
     /// <summary>Refuses a pack file that is a link (or not a plain file): it could lead anywhere on the machine.</summary>

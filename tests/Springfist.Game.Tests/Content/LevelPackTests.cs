@@ -55,6 +55,31 @@ public sealed class LevelPackTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Any_name_and_author_give_a_plain_save_file_name_that_is_not_the_games_own()
+    {
+        Gen.Select(Gen.String, Gen.String).Sample((name, author) =>
+        {
+            string file = LevelPack.SaveFileNameFor(new PackFile { Name = name, Author = author, Version = "1", Levels = ["a"] });
+            Assert.Matches("^pack-[a-z0-9-]{1,24}-[0-9a-f]{8}\\.json$", file);
+            Assert.NotEqual(Springfist.Engine.Storage.PreferenceStore.FileName, file);
+        }, iter: FileDamage.Iterations(500));
+    }
+
+    [Fact]
+    public void A_pack_whose_levels_hold_more_than_a_pack_may_is_refused_unread()
+    {
+        string pack = CopyOfExample();
+        var names = Enumerable.Range(0, 5).Select(i => $"big_{i}").ToList();
+        foreach (string name in names)
+            File.WriteAllText(Path.Combine(pack, name + ".json"), "{ \"layout\": \"duel\" }\n//" + new string('x', (1 << 20) - 64));
+        ExamplePack.Edit(pack, PackFile.FileName, "\"warm_up\",", string.Join("", names.Select(n => $"\"{n}\", ")) + "\"warm_up\",");
+
+        var problem = Assert.Single(Read(pack).Problems);
+
+        Assert.StartsWith("pack.json: field 'levels' (line 6, column 3): the level files it lists hold 5", problem.Message);
+    }
+
+    [Fact]
     public void Two_packs_of_one_name_by_different_authors_keep_their_saves_apart()
     {
         var a = new PackFile { Name = "Arena", Author = "Ann", Version = "1", Levels = ["a"] };
