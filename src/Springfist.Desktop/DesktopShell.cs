@@ -52,6 +52,7 @@ public sealed class DesktopShell(DesktopOptions options)
     private PackChoice.PackSwitch? _switchTo;
     private bool _warming;
     private int _sessions;
+    private int _renderers;
 
     public int Run()
     {
@@ -183,7 +184,9 @@ public sealed class DesktopShell(DesktopOptions options)
         _perf?.Mark("backends-ready");
         try
         {
-            using var renderer = new DesktopRenderer(host.Log, options.FontPath, faces);
+            // The fonts read while the window opened are handed to the first renderer, which takes them over; a later
+            // session's renderer reads its own.
+            using var renderer = new DesktopRenderer(host.Log, options.FontPath, _renderers++ == 0 ? faces : null);
             _perf?.Mark("renderer-ready");
             // The screens lay themselves out on the canvas as they are made, so it takes the window's shape first.
             FitCanvas(host);
