@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Kettlewick.Services;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.Rendering;
 
@@ -24,7 +25,11 @@ public static class GameCommandLine
 
     private static readonly Option<bool> ResetProgress = OptionKinds.Flag("--reset-progress", "clear saved progress before starting");
     private static readonly Option<int> Seed = OptionKinds.Seed($"seed the game's random source with the whole number N [default: {HeadlessRun.DefaultSeed} headless, else a new one each start]");
-    private static readonly Option<int> Level = OptionKinds.Level("start at the level the game shows as \"LEVEL N\" [default: the saved one]");
+    // A level pack may hold more levels than the game's own cycle, so the bound is the pack's, checked once the pack is known.
+    private static readonly Option<int> Level = OptionKinds.WholeNumber("--level",
+        $"start at the level the game shows as \"LEVEL N\", 1 to {LevelManager.LEVELS_IN_CYCLE} (with --pack, 1 to the pack's length) [default: the saved one]",
+        null, minimum: 1, maximum: quorvel.Scripts.Content.PackFile.MAX_LEVELS,
+        aboveMaximum: level => $"--level counts the levels as the game shows them, 1 to {quorvel.Scripts.Content.PackFile.MAX_LEVELS} in a pack, not {level}.");
 
     private static readonly Option<(int Width, int Height)> Window = new("--window")
     {
@@ -156,6 +161,8 @@ public static class GameCommandLine
             CheckPackFolder = parsed.GetValue(CheckPack),
         };
 
+        if (options.Level > LevelManager.LEVELS_IN_CYCLE && options.PackFolder is null)
+            return Error($"--level counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {options.Level}.");
         if (options.CheckPackFolder is not null && args.Count(a => a.StartsWith("--", StringComparison.Ordinal)) > 1)
             return Error("--check-pack DIR checks a pack and exits: it takes no other option.");
         if (options.PackFolder is not null && (options.ReplayPath is not null || options.RecordPath is not null))

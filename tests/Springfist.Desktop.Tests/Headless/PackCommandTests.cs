@@ -115,6 +115,8 @@ public sealed class PackCommandTests : IDisposable
     [InlineData(new[] { "--check-pack", "DIR", "--headless" }, "--check-pack DIR checks a pack and exits: it takes no other option.")]
     [InlineData(new[] { "--pack", "/nowhere/at/all", "--headless", "--autoplay", "aim" }, "--pack: there is no folder at")]
     [InlineData(new[] { "--pack", "DIR", "--replay", "DIR/pack.json" }, "--pack does not go with --record or --replay")]
+    [InlineData(new[] { "--pack", "DIR", "--headless", "--autoplay", "aim", "--level", "4" }, "--level 4: Level index 3 is outside the main level list (3 levels")]
+    [InlineData(new[] { "--headless", "--autoplay", "aim", "--level", "29" }, "--level counts the levels as the game shows them, 1 to 28, not 29")]
     public async Task Pack_options_that_do_not_fit_are_refused_with_exit_code_2(string[] args, string message)
     {
         var run = await DesktopProcess.RunAsync(args.Select(a => a.Replace("DIR", ExamplePack(), StringComparison.Ordinal)).ToArray());
