@@ -176,6 +176,23 @@ public sealed class LevelPackTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_pipe_planted_as_a_packs_files_is_refused_without_waiting_for_a_writer()
+    {
+        string pack = CopyOfExample();
+        foreach (string file in new[] { PackFile.FileName, "party.json" })
+        {
+            File.Delete(Path.Combine(pack, file));
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(pack, file))!;
+            Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0);
+            var reading = Read(pack);
+            Assert.Null(reading.Pack);
+            Assert.Contains(reading.Problems, p => p.Message.StartsWith(file, StringComparison.Ordinal));
+            File.Delete(Path.Combine(pack, file));
+            File.Copy(Path.Combine(ExamplePack.Folder, file), Path.Combine(pack, file));
+        }
+    }
+
+    [Fact]
     public void The_shelf_lists_every_pack_of_the_packs_folder_in_name_order_broken_ones_with_their_first_problem()
     {
         string root = Directory.CreateTempSubdirectory("springfist-shelf-").FullName;
