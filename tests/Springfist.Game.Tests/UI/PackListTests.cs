@@ -3,6 +3,7 @@ using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
 using Springfist.Engine.Hosting;
+using Springfist.Engine.Input;
 using Springfist.Engine.Storage;
 using Springfist.Engine.UI;
 using Springfist.Game.Tests.Core;
@@ -51,6 +52,31 @@ public sealed class PackListTests : IDisposable
         var (host, flow) = Open(new HostOptions(), new GameStartOptions());
         using (host)
             Assert.Null(flow.UI.StartWindow!.packsButton);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_key_over_the_open_card_of_packs_closes_it_and_never_starts_the_fight_behind(Key key)
+    {
+        var (host, flow) = Open(new HostOptions { DataDirectory = _data }, new GameStartOptions { Packs = Shelf() });
+        using (host)
+        {
+            var packs = flow.UI.StartWindow!.packsButton!;
+            flow.Tap(packs);
+            Assert.True(packs.IsOpen);
+
+            host.Input.Inject.KeyDown(key);
+            host.RunFrames(1);
+            host.Input.Inject.KeyUp(key);
+            host.RunFrames(30);
+
+            Assert.False(packs.IsOpen);
+            Assert.True(flow.UI.StartWindow.IsShown);
+            Assert.False(flow.UI.GameWindow!.IsShown);
+            Assert.Null(PackChoice.Requested);
+        }
     }
 
     [Fact]
