@@ -66,8 +66,8 @@ internal static class GameProcess
     /// <summary>Processor ms used so far by the children this process has waited for (Linux), or NaN.</summary>
     private static double ChildrenProcessorMs()
     {
-        const int RUSAGE_CHILDREN = -1;
-        if (!OperatingSystem.IsLinux() || getrusage(RUSAGE_CHILDREN, out var u) != 0)
+        const int waitedForChildren = -1; // RUSAGE_CHILDREN
+        if (!OperatingSystem.IsLinux() || getrusage(waitedForChildren, out var u) != 0)
             return double.NaN;
         return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
     }

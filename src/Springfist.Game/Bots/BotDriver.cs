@@ -2,6 +2,7 @@ using System.Numerics;
 using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;

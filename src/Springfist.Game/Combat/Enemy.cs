@@ -1,5 +1,7 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.UI;

@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Collections.ObjectModel;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Content;
@@ -323,7 +324,7 @@ public sealed partial class LevelLibrary
                 Validate(file, data.Properties, knownPoses);
             else
                 Validate(file, data.Properties, knownPoses, e => { sound = false; report(e); });
-            sound &= Check(() => Equipment.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor));
+            sound &= Check(() => Core.Templates.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor));
             if (data.Fog is { } fog)
                 sound &= Check(() => Validate(file, "fog", fog));
             LayoutFile? layout = null;

@@ -1,4 +1,5 @@
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;

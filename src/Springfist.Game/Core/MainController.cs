@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;

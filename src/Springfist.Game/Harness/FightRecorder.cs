@@ -1,6 +1,8 @@
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Harness;
 

@@ -1,6 +1,7 @@
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Harness;

@@ -27,7 +27,10 @@ public sealed class CanvasGroupTests : IDisposable
         outerRt.GameObject.AddComponent(new CanvasGroup { Alpha = outerAlpha, Interactable = outerInteractable, BlocksRaycasts = outerBlocks });
         var inner = innerRt.GameObject.AddComponent(new CanvasGroup
         {
-            Alpha = innerAlpha, Interactable = innerInteractable, BlocksRaycasts = innerBlocks, IgnoreParentGroups = ignoreParents,
+            Alpha = innerAlpha,
+            Interactable = innerInteractable,
+            BlocksRaycasts = innerBlocks,
+            IgnoreParentGroups = ignoreParents,
         });
         var image = UIFactory.CreatePanel(innerRt, "Image", Color.White.WithAlpha(0.5f));
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Game.Tests.Core;

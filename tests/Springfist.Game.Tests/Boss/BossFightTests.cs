@@ -4,6 +4,7 @@ using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Physics;

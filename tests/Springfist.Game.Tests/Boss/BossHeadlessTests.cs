@@ -1,4 +1,5 @@
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Game.Tests.Boss;

@@ -1,8 +1,9 @@
-using quorvel.Scripts.UI;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 

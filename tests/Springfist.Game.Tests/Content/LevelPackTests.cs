@@ -1,5 +1,6 @@
 using CsCheck;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Harness;
 using Springfist.Game.Tests.Fixtures;
 using Xunit.Abstractions;

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
@@ -114,7 +116,7 @@ public sealed class LevelManagerTests : GameTest
         var level = Load();
         Assert.Equal(played, level.Name);
         bool damaged = savedIndex is < 0 or >= 28;
-        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString())));
+        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString(CultureInfo.InvariantCulture))));
 
         level.InvokeLevelCompleted();
         Assert.Equal((indexAfterWin, levelAfterWin), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));

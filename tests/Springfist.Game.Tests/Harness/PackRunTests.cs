@@ -22,7 +22,12 @@ public sealed class PackRunTests(ITestOutputHelper output) : IDisposable
         string saves = Path.Combine(_root, "saves");
         var records = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = 8, Seed = 1, FrameTiming = frames, PackFolder = ExamplePack.Folder, DataDirectory = saves,
+            Bot = "aim",
+            Fights = 8,
+            Seed = 1,
+            FrameTiming = frames,
+            PackFolder = ExamplePack.Folder,
+            DataDirectory = saves,
         }).Run();
 
         foreach (var r in records)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Pinata;
 using Springfist.Engine;
 using Springfist.Engine.Audio;

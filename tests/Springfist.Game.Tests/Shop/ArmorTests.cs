@@ -1,5 +1,6 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects.Shatter;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

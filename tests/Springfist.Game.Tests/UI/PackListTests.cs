@@ -1,5 +1,7 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
 using Springfist.Engine.Hosting;

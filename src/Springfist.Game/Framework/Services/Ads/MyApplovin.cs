@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kettlewick.Services;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -11,6 +12,7 @@ namespace Kettlewick;
 /// </summary>
 public sealed class MyApplovin : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static MyApplovin? instance { get => _state.Instance; set => _state.Instance = value; }
 
     private static State _state => HostState<State>.Current;

@@ -1,14 +1,16 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
-using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
+using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
 
-namespace quorvel.Scripts.Content.Hazards;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>A gun on a post, as a level file gives it: the hazard's position is the foot of the post.</summary>
 public sealed record GunSettings

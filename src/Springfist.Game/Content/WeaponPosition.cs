@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Shop;
 
-namespace quorvel.Scripts.Shop;
+namespace quorvel.Scripts.Content;
 
 /// <summary>
 /// Where each weapon sits in the hand for each pose: the weapon object's local position and its local rotation as

@@ -1,10 +1,12 @@
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>On a fighter's bullet target: a bullet flying in becomes bullet damage through the combat hub.</summary>
 public sealed class BulletDamage : Behaviour

@@ -1,3 +1,5 @@
+using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -5,7 +7,7 @@ using Springfist.Engine.Rendering;
 using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>
 /// A gun at the arena's side: while the fight is on it fires a bullet along its own right axis every

@@ -1,4 +1,4 @@
-namespace quorvel.Scripts.Core;
+namespace Kettlewick;
 
 public static class Constants
 {

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
+using quorvel.Scripts.Content;
 
-namespace quorvel.Scripts.Content.Hazards;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>Reads the kind-specific fields of a hazard entry as a typed record, with faults named by file and field.</summary>
 public static class HazardSettings

@@ -1,10 +1,12 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content.Equipment;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// Fits the equipment components and their models onto a fighter while its template is built: weapons in both hands,

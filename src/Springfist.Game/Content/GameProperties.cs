@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>The current level's parameters, a few game-wide flags and the game-wide events.</summary>
 public static class GameProperties
@@ -16,6 +18,7 @@ public static class GameProperties
     /// <summary>The current level's parameters; set by the level's set-up while the level object is created.</summary>
     public static LevelProperties? LevelProperties { get => _state.LevelProperties; set => _state.LevelProperties = value; }
     /// <summary>The camera that renders the current level; set by the level's set-up with the parameters.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static Camera? cam { get => _state.Cam; set => _state.Cam = value; }
     /// <summary>The level object now loaded; set by the level manager.</summary>
     public static Level? CurrentLevel { get => _state.CurrentLevel; set => _state.CurrentLevel = value; }
@@ -24,7 +27,9 @@ public static class GameProperties
     /// <summary>Seconds that the opponent's rotation and a punched fighter wait before they resume.</summary>
     public static float TimeWithoutPose { get => _state.TimeWithoutPose; set => _state.TimeWithoutPose = value; }
     /// <summary>The pose offered as a pinata reward, or -1 when the last draw found none.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static int pose { get => _state.Pose; set => _state.Pose = value; }
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static string? weaponName { get => _state.WeaponName; set => _state.WeaponName = value; }
     public static bool IsTutorialComplete { get => _state.IsTutorialComplete; set => _state.IsTutorialComplete = value; }
 

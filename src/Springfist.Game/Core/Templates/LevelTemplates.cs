@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
@@ -8,7 +9,7 @@ using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>Turns an authored level into a level template: the level root with its set-up, the arena, trampolines and fighters.</summary>
 public sealed class LevelTemplates(AnimatorController poses, AnimatorController trampolineAnimation)
@@ -18,14 +19,14 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
     {
         [Hazards.BombHazard.KIND] = Hazards.BombHazard.Build,
         [Hazards.GunHazard.KIND] = Hazards.GunHazard.Build,
-        [Pinata.PinataTemplate.KIND] = Pinata.PinataTemplate.Build,
+        [PinataTemplate.KIND] = PinataTemplate.Build,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static readonly FrozenDictionary<string, HazardValidator> HazardValidators = new Dictionary<string, HazardValidator>
     {
         [Hazards.BombHazard.KIND] = Hazards.BombHazard.Validate,
         [Hazards.GunHazard.KIND] = Hazards.GunHazard.Validate,
-        [Pinata.PinataTemplate.KIND] = Pinata.PinataTemplate.Validate,
+        [PinataTemplate.KIND] = PinataTemplate.Validate,
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Checks a hazard entry's own fields: <paramref name="field"/> is its path in the file ("hazards[0]").</summary>

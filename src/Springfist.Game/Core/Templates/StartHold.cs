@@ -1,8 +1,9 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// Holds a fighter's root body still from its creation until the game starts, then lets it fall onto its trampoline.

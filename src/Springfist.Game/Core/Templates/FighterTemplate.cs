@@ -1,11 +1,12 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>What the fighter template built, for the parts of the fighter that wire themselves to it.</summary>
 public sealed class FighterRig : Component
@@ -202,7 +203,10 @@ public static class FighterTemplate
         // The camera keeps every limb in view, with room for a hat or a weapon; a beaten minion is let go.
         root.AddComponent(new quorvel.Scripts.Effects.CameraSubject
         {
-            skin = skin, radius = 0.3f * kind.Size, isFighter = true, releasedWhenDead = kind.IsMinion,
+            skin = skin,
+            radius = 0.3f * kind.Size,
+            isFighter = true,
+            releasedWhenDead = kind.IsMinion,
         });
 
         root.AddComponent(kind.Bounce?.Invoke() ?? new TrampolineBounce());

@@ -1,11 +1,13 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content.Equipment;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// The four hand weapons built from primitives. A weapon object's origin is the grip (inside the fist) and the weapon

@@ -1,8 +1,9 @@
+using quorvel.Scripts.Boss;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Tweening;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>
 /// On the bullet: it flies until it enters a trigger volume (a fighter's bullet target, the pinata's, a trampoline's)

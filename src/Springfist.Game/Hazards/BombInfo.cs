@@ -1,8 +1,9 @@
+using quorvel.Scripts.Boss;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>The bomb game's shared state: the settings the level's controller publishes and the bomb now in play.</summary>
 public static class BombInfo

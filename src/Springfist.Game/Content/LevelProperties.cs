@@ -1,6 +1,7 @@
+using quorvel.Scripts.Core;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>One level's parameters, authored with the level; read only while the game runs.</summary>
 public sealed class LevelProperties

@@ -1,6 +1,7 @@
+using quorvel.Scripts.Core;
 using Springfist.Engine;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>An ordered list of level templates, and the level a debug build plays instead of the list's entry.</summary>
 public sealed class LevelContainer

@@ -1,9 +1,11 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content.Equipment;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// The six hats, "Hat 1" to "Hat 6", each one mesh with vertex colours (so a hat is one renderer). A hat is made for a

@@ -1,11 +1,12 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>A trampoline: a dark mat in a coloured rim on short legs, its solid box and the volume that plays its bounce.</summary>
 public static class TrampolineTemplate

@@ -1,13 +1,15 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content.Hazards;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>
 /// A bomb level's bomb, as a level file gives it: the hazard's position is where each bomb appears (above the arena,

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// Builds a boss level's own parts from its layout: the boss fighter (larger, darker, in a horned helmet), the perch

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
@@ -8,7 +9,7 @@ using Springfist.Engine.Rendering;
 using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>
 /// One bomb from its creation to its explosion: it grows in, hangs pulsing, falls towards the player's side, homes in

@@ -1,11 +1,13 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects.Shatter;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Content.Equipment;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// Armour pieces built from primitives and fitted, in the fighter's facing frame <c>fighter</c>, to the segment that

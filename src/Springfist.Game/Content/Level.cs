@@ -1,11 +1,12 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.Content;
 
 /// <summary>The root of every level: binds the health bars when created and reports the level's readiness and outcome.</summary>
 public sealed class Level : Behaviour

@@ -1,9 +1,11 @@
+using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Timing;
 
-namespace quorvel.Scripts.Boss;
+namespace quorvel.Scripts.Hazards;
 
 /// <summary>
 /// The bomb game of a bomb level: from the level's start it drops one bomb at a time into the arena, a fixed wait

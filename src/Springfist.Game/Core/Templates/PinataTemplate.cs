@@ -1,15 +1,16 @@
-using quorvel.Scripts.Effects;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Hazards;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
+using quorvel.Scripts.Pinata;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Pinata;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// The "pinata" entry of a level file: a star pinata hanging on a rope of jointed segments from a crossbar on two
@@ -99,7 +100,7 @@ public static class PinataTemplate
         var model = Child(pinata.Transform, "Model", Vector3.Zero);
         var renderer = model.AddComponent(new MeshRenderer { Mesh = gold ? GoldMesh.Value : PartyMesh.Value, SharedMaterial = new Material("Pinata") });
         var sparkle = Child(pinata.Transform, "Gold Sparkle", Vector3.Zero).AddComponent(Sparkle());
-        var component = pinata.AddComponent(new Pinata { mesh = renderer, gold = sparkle });
+        var component = pinata.AddComponent(new Pinata.Pinata { mesh = renderer, gold = sparkle });
         pinata.AddComponent(new quorvel.Scripts.Effects.CameraSubject { radius = RADIUS + 0.3f });
 
         var rope = Child(level, "Rope", Vector3.Zero);
@@ -181,7 +182,7 @@ public static class PinataTemplate
 /// <summary>Hangs the pinata on its rope once the rope is built: the top segment fixed under the crossbar, the pinata on the lowest.</summary>
 public sealed class PinataHanger : Behaviour
 {
-    public Pinata? pinata;
+    public Pinata.Pinata? pinata;
 
     protected override void OnFirstActive()
     {

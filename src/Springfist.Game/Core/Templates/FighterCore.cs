@@ -1,11 +1,12 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using Springfist.Engine;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Core.Templates;
 
 /// <summary>
 /// Puts the fighter core on a built fighter: the <see cref="Player"/> or <see cref="Enemy"/> component and its ragdoll
-/// over the rig's bone bodies. (The equipment and the hit colours are fitted by <see cref="Equipment.FighterEquipment"/>.)
+/// over the rig's bone bodies. (The equipment and the hit colours are fitted by <see cref="FighterEquipment"/>.)
 /// </summary>
 public static class FighterCore
 {
