@@ -80,6 +80,12 @@ public sealed class BalanceRun : IHeadlessRun
                 return;
             }
         }
+        else if (levels.FirstOrDefault(l => l > LevelManager.LEVELS_IN_CYCLE) is > 0 and var beyond)
+        {
+            Console.Error.WriteLine($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {beyond}.");
+            Environment.ExitCode = 2;
+            return;
+        }
         else if (parsed.Given(Out))
         {
             Console.Error.WriteLine($"--out goes with --pack; the game's own table is written into {Page}.");
@@ -122,8 +128,9 @@ public sealed class BalanceRun : IHeadlessRun
         var option = BenchOptions.Numbers("--levels", "levels as the game shows them", AllLevels);
         option.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int[]>()?.Where(l => l < 1 || l > LevelManager.LEVELS_IN_CYCLE).Select(l => (int?)l).FirstOrDefault() is { } bad)
-                result.AddError($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {bad}.");
+            // A pack may be longer than the game's own cycle: its bound is checked once the pack is read.
+            if (result.GetValueOrDefault<int[]>()?.Where(l => l < 1 || l > quorvel.Scripts.Content.PackFile.MAX_LEVELS).Select(l => (int?)l).FirstOrDefault() is { } bad)
+                result.AddError($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE} (in a pack, to its length), not {bad}.");
         });
         return option;
     }

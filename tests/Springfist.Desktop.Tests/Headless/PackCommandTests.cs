@@ -98,6 +98,17 @@ public sealed class PackCommandTests : IDisposable
     }
 
     [Fact]
+    public async Task A_seeded_pack_run_prints_the_same_bytes_in_every_process()
+    {
+        var runs = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => DesktopProcess.RunAsync("--pack", ExamplePack(), "--headless", "--autoplay", "aim",
+            "--fights", "3", "--seed", "7", "--frame-time", "varied", "--data-dir", Path.Combine(_root, $"saves-{i}"))));
+
+        Assert.All(runs, r => Assert.Equal(0, r.ExitCode));
+        Assert.NotEqual("", runs[0].Stdout);
+        Assert.All(runs, r => Assert.Equal(runs[0].Stdout, r.Stdout));
+    }
+
+    [Fact]
     public async Task A_broken_pack_stops_a_headless_run_with_its_first_problem()
     {
         string pack = CopyOfExample();
