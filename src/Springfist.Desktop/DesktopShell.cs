@@ -139,6 +139,10 @@ public sealed class DesktopShell(DesktopOptions options)
             _perf?.Mark("rehearsal-done");
             if (options.PackFolder is { } first)
                 _packContent = LoadPack(first);
+            else if (replay is null && options.RecordPath is null && PackChoice.Remembered(dataDirectory) is { } last
+                && _shelf!.GetAwaiter().GetResult().Find(last) is not null)
+                // The game opens on the pack the player last picked, when it is still there and sound.
+                _packContent = LoadPack(last);
             while (true)
             {
                 _switchTo = null;

@@ -29,6 +29,28 @@ public sealed class PackWindowTests : IDisposable
     }
 
     [XvfbFact]
+    public void The_window_opens_on_the_pack_picked_last_while_it_is_still_there_and_sound()
+    {
+        string pack = Path.Combine(_data, "packs", "mine");
+        Directory.CreateDirectory(pack);
+        foreach (string file in Directory.GetFiles(ExamplePack()))
+            File.Copy(file, Path.Combine(pack, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(_data, "pack-choice.txt"), pack + "\n");
+
+        var run = DesktopProcess.RunUnderXvfb("--data-dir", _data, "--screenshot", Path.Combine(_data, "start.png"), "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Single(Directory.GetFiles(_data, "pack-first-steps-*.json"));
+        Assert.False(File.Exists(Path.Combine(_data, "preferences.json")));
+
+        // A pick that names a folder outside the packs found is only a stale hint: the game's own levels open.
+        File.WriteAllText(Path.Combine(_data, "pack-choice.txt"), ExamplePack() + "\n");
+        run = DesktopProcess.RunUnderXvfb("--data-dir", _data, "--screenshot", Path.Combine(_data, "start.png"), "--frames", "30");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(File.Exists(Path.Combine(_data, "preferences.json")));
+    }
+
+    [XvfbFact]
     public void A_broken_pack_named_for_the_window_leaves_the_games_own_levels_to_play_and_says_why()
     {
         string pack = Path.Combine(_data, "broken");

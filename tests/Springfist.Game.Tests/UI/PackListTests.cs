@@ -110,6 +110,8 @@ public sealed class PackListTests : IDisposable
             Assert.True(host.QuitRequested);
             chosen = PackChoice.Requested!.Folder!;
             Assert.Equal(shelf.Packs[0].Folder, chosen);
+            // The next start opens on it too.
+            Assert.Equal(chosen, PackChoice.Remembered(_data));
         }
 
         // What the window does with the choice: a new session on the pack's levels and the pack's save.
@@ -124,6 +126,15 @@ public sealed class PackListTests : IDisposable
             FlowDriver.Win();
             next.RunFrames(10);
             Assert.Equal(1, next.Preferences.GetInt(Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER, 0));
+
+            // Back to the game's own levels: the next start opens on them again.
+            nextFlow.Tap(nextFlow.UI.VictoryWindow!.ContinueButton);
+            nextFlow.WaitShown(() => nextFlow.UI.StartWindow);
+            var packs = nextFlow.UI.StartWindow.packsButton!;
+            nextFlow.Tap(packs);
+            nextFlow.Tap(packs.rows[0]);
+            Assert.Null(PackChoice.Requested!.Folder);
+            Assert.Null(PackChoice.Remembered(_data));
         }
         Assert.True(File.Exists(Path.Combine(_data, content.Pack.SaveFileName)));
         // The game's own save never learnt of the pack's win.
