@@ -62,7 +62,21 @@ public sealed class PackShelf
         folders = folders.Take(MAX_PACKS).ToList();
         if (extraPack is not null && !folders.Contains(Path.GetFullPath(extraPack)))
             folders.Insert(0, Path.GetFullPath(extraPack));
-        var packs = folders.Select(f => LevelLibrary.ReadPack(f, dataRoot, knownPoses)).ToList();
+        var packs = folders.Select(f => ReadGuarded(f, dataRoot, knownPoses)).ToList();
         return new PackShelf(packs, leftOut);
+    }
+
+    /// <summary>A pack read whatever its folder holds: what the file system refuses (a folder it may not list) makes it broken.</summary>
+    private static PackReading ReadGuarded(string folder, string dataRoot, IReadOnlySet<int>? knownPoses)
+    {
+        try
+        {
+            return LevelLibrary.ReadPack(folder, dataRoot, knownPoses);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new PackReading(folder, null, null,
+                [new GameDataException(PackFile.FileName, "", $"the pack's folder cannot be read ({Springfist.Engine.Hosting.TerminalText.Clean(e.Message, 120)})")]);
+        }
     }
 }

@@ -16,15 +16,23 @@ public sealed class PackListButton : MyButton
     public CanvasGroup? background;
     public CanvasGroup? panel;
     public MyButton? back;
+    public MyButton? more;
+    public Text? pageLabel;
+    public int pages = 1;
     public List<PackRowButton> rows = [];
 
     public bool IsOpen { get; private set; }
+
+    /// <summary>The page of packs the card shows, from 0.</summary>
+    public int Page { get; private set; }
 
     protected override void OnCreated()
     {
         base.OnCreated();
         if (back is not null)
             back.OnClick += Close;
+        if (more is not null)
+            more.OnClick += () => ShowPage((Page + 1) % Math.Max(1, pages));
         foreach (var row in rows)
             row.OnClick += () => Picked(row);
     }
@@ -34,6 +42,19 @@ public sealed class PackListButton : MyButton
         base.OnEnabled();
         IsOpen = false;
         Show(false, at: 0f);
+        ShowPage(CurrentPage());
+    }
+
+    /// <summary>The page that holds the pack being played, so that the card opens where the player left off.</summary>
+    private int CurrentPage() => rows.FirstOrDefault(r => r.isPlaying && r.page >= 0)?.page is int page and >= 0 ? page : 0;
+
+    public void ShowPage(int page)
+    {
+        Page = page;
+        foreach (var row in rows)
+            row.GameObject.SetActive(row.page < 0 || row.page == page);
+        if (pageLabel is not null)
+            pageLabel.Value = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"PAGE {page + 1} OF {pages}");
     }
 
     public override void ClickButton()
@@ -78,4 +99,7 @@ public sealed class PackRowButton : MyButton
     public string? folder;
     public bool isBroken;
     public bool isPlaying;
+
+    /// <summary>The page of the card the row is on; -1 for the game's own levels, which every page shows.</summary>
+    public int page = -1;
 }

@@ -56,6 +56,38 @@ public sealed class PackListTests : IDisposable
             Assert.Null(flow.UI.StartWindow!.packsButton);
     }
 
+    [Fact]
+    public void Packs_beyond_one_page_are_reached_with_more_and_can_be_picked_there()
+    {
+        for (int i = 1; i <= PackScreens.PACKS_PER_PAGE + 2; i++)
+        {
+            string to = Path.Combine(_data, PackShelf.FolderName, $"p{i}");
+            Directory.CreateDirectory(to);
+            foreach (string file in Directory.GetFiles(ExamplePack.Folder))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            ExamplePack.Edit(to, PackFile.FileName, "\"First Steps\"", $"\"Pack {i}\"");
+        }
+        var shelf = PackShelf.Read(_data, extraPack: null, GameDataReader.DefaultDataRoot);
+        var (host, flow) = Open(new HostOptions { DataDirectory = _data }, new GameStartOptions { Packs = shelf });
+        using (host)
+        {
+            var packs = flow.UI.StartWindow!.packsButton!;
+            flow.Tap(packs);
+            var last = packs.rows[^1];
+            Assert.False(last.GameObject.ActiveInHierarchy);
+            Assert.Equal("PAGE 1 OF 2", packs.pageLabel!.Value);
+
+            flow.Tap(packs.more);
+
+            Assert.Equal("PAGE 2 OF 2", packs.pageLabel.Value);
+            Assert.True(last.GameObject.ActiveInHierarchy);
+            Assert.False(packs.rows[1].GameObject.ActiveInHierarchy);
+            Assert.True(packs.rows[0].GameObject.ActiveInHierarchy);
+            flow.Tap(last);
+            Assert.Equal(shelf.Packs[^1].Folder, PackChoice.Requested!.Folder);
+        }
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Space)]

@@ -18,10 +18,11 @@ public static class PackScreens
     public const string PLAYING = "PLAYING NOW";
     public const string BACK = "BACK";
 
-    /// <summary>The most rows the card has room for; packs beyond are named by their count.</summary>
-    public const int MAX_ROWS = 7;
+    /// <summary>The packs one page of the card shows, under the game's own levels; MORE turns to the next page.</summary>
+    public const int PACKS_PER_PAGE = 5;
+    public const string MORE = "MORE";
 
-    public static readonly Vector2 CardSize = new(900f, 1440f);
+    public static readonly Vector2 CardSize = new(900f, 1640f);
     private static readonly Vector2 RowSize = new(800f, 150f);
     private const float RowGap = 22f;
 
@@ -43,31 +44,39 @@ public static class PackScreens
 
         var panel = UIFactory.CreateStretched(root, "Packs Panel");
         var panelGroup = panel.GameObject.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        // The card is as tall as its rows need: a long empty card reads as something missing.
-        int rowCount = 1 + Math.Min(shelf.Packs.Count, MAX_ROWS - 1);
-        var size = new Vector2(CardSize.X, MathF.Min(CardSize.Y, 250f + rowCount * (RowSize.Y + RowGap) + 330f));
+        // The card is as tall as a page of rows needs: a long empty card reads as something missing.
+        int perPage = Math.Min(shelf.Packs.Count, PACKS_PER_PAGE);
+        var size = new Vector2(CardSize.X, MathF.Min(CardSize.Y, 250f + (1 + perPage) * (RowSize.Y + RowGap) + 330f));
         var card = ScreenLook.Card(panel, "Card", size, new Vector2(0.5f), new Vector2(0f, -20f));
         ScreenLook.Ribbon(card.Transform, "Ribbon", TITLE, new Vector2(620f, 170f), ScreenLook.Action, new Vector2(0.5f, 1f), new Vector2(0f, 70f));
 
         var rows = new List<PackRowButton>();
-        float y = size.Y * 0.5f - 200f;
-        rows.Add(Row(card.Transform, 0, y, OWN_LEVELS, current is null ? PLAYING : "THE GAME'S OWN LEVELS", null, current is null, broken: false));
-        int shown = 0;
-        foreach (var pack in shelf.Packs)
+        float top = size.Y * 0.5f - 200f;
+        rows.Add(Row(card.Transform, 0, top, OWN_LEVELS, current is null ? PLAYING : "THE GAME'S OWN LEVELS", null, current is null, broken: false));
+        // The packs come a page at a time under the game's own levels, each page in the same places.
+        for (int i = 0; i < shelf.Packs.Count; i++)
         {
-            if (shown == MAX_ROWS - 1)
-                break;
-            shown++;
-            y -= RowSize.Y + RowGap;
+            var pack = shelf.Packs[i];
+            float y = top - (1 + i % PACKS_PER_PAGE) * (RowSize.Y + RowGap);
             bool playing = current is not null && pack.Folder == current.Folder;
-            rows.Add(Row(card.Transform, shown, y, pack.Title.ToUpperInvariant(), Detail(pack, playing), pack.IsValid ? pack.Folder : null, playing, !pack.IsValid));
+            var row = Row(card.Transform, i + 1, y, pack.Title.ToUpperInvariant(), Detail(pack, playing), pack.IsValid ? pack.Folder : null, playing, !pack.IsValid);
+            row.page = i / PACKS_PER_PAGE;
+            rows.Add(row);
         }
-        int more = shelf.Packs.Count - shown + shelf.LeftOut;
-        string note = more > 0 ? $"AND {more} MORE NOT SHOWN. " : "";
+        int pages = Math.Max(1, (shelf.Packs.Count + PACKS_PER_PAGE - 1) / PACKS_PER_PAGE);
+        string note = shelf.LeftOut > 0 ? $"{shelf.LeftOut} MORE PACKS ARE LEFT OUT: A PACKS FOLDER SHOWS {PackShelf.MAX_PACKS}. " : "";
         ScreenLook.Label(card.Transform, "Where", note + "ADD A PACK: PUT ITS FOLDER IN \"packs\" IN THE DATA FOLDER", 28f,
             new Vector2(800f, 80f), new Vector2(0.5f, 0f), new Vector2(0f, 230f), ScreenLook.Muted);
-        var back = ScreenLook.Pill(card.Transform, "Back", BACK, new Vector2(360f, 120f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(0f, 100f),
-            new MyButton());
+        var back = ScreenLook.Pill(card.Transform, "Back", BACK, new Vector2(360f, 120f), ScreenLook.Action, new Vector2(0.5f, 0f),
+            new Vector2(pages > 1 ? -200f : 0f, 100f), new MyButton());
+        MyButton? more = null;
+        Text? pageLabel = null;
+        if (pages > 1)
+        {
+            more = ScreenLook.Pill(card.Transform, "More", MORE, new Vector2(360f, 120f), ScreenLook.Shop, new Vector2(0.5f, 0f), new Vector2(200f, 100f),
+                new MyButton());
+            pageLabel = ScreenLook.Label(card.Transform, "Page", "", 30f, new Vector2(400f, 50f), new Vector2(0.5f, 0f), new Vector2(0f, 330f), ScreenLook.Muted);
+        }
 
         string label = (current?.Name ?? OWN_LEVELS).ToUpperInvariant();
         var open = ScreenLook.Pill(root, "Packs Button", label, new Vector2(620f, 104f), ScreenLook.Action.WithAlpha(0.9f), new Vector2(0.5f, 0.7f),
@@ -76,6 +85,9 @@ public static class PackScreens
                 background = backGroup,
                 panel = panelGroup,
                 back = back,
+                more = more,
+                pageLabel = pageLabel,
+                pages = pages,
                 rows = rows,
             });
         var heading = ScreenLook.Label(open.Transform, "Heading", "LEVELS", 28f, new Vector2(300f, 40f), new Vector2(0.5f, 1f), new Vector2(0f, 18f),
