@@ -99,7 +99,7 @@ public static class GameCommandLine
         "go to one screen of the game at start (for a look or a screenshot)", ScreenPreview.Names);
 
     private static readonly Option<string> Pack = OptionKinds.Path("--pack",
-        "play the level pack in DIR (a folder with a pack.json): in the window the start screen offers it first; with --headless its levels are played and each outcome line names it", "DIR",
+        "play the level pack in DIR (a folder with a pack.json) on its own save: the window opens on it and lists it with the other packs; with --headless its levels are played and each outcome line names it", "DIR",
         path => Directory.Exists(path) ? null : $"--pack: there is no folder at '{path}'.");
 
     private static readonly Option<string> CheckPack = OptionKinds.Path("--check-pack",
