@@ -83,11 +83,11 @@ public sealed class HitFeel : Behaviour
         _level = null;
     }
 
-    private void OnDamage(bool damaged)
+    private void OnDamage(HitReport hit, bool damaged)
     {
         if (!damaged || MotionSettings.ReducedMotion)
             return;
-        bool crit = CombatProperties.IsCrit;
+        bool crit = hit.IsCrit;
         GameTime.Hold(crit ? CRIT_STOP_SECONDS : HIT_STOP_SECONDS);
         FightCamera.Of(GameObject.Scene)?.Shake(crit ? CRIT_SHAKE : HIT_SHAKE);
     }

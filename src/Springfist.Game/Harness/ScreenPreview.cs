@@ -15,22 +15,22 @@ namespace quorvel.Scripts.Harness;
 /// </summary>
 public sealed class ScreenPreview : Behaviour
 {
-    public const string Start = "start";
+    public const string Start = MainButtons.Start;
     public const string Game = "game";
     public const string Settings = "settings";
 
     /// <summary>The start screen's card of level packs, open (the game's own levels alone when none were found).</summary>
     public const string Packs = "packs";
     public const string Tutorial = "tutorial";
-    public const string Equipment = "equipment";
-    public const string Victory = "victory";
-    public const string Losing = "losing";
+    public const string Equipment = MainButtons.Equipment;
+    public const string Victory = MainButtons.Victory;
+    public const string Losing = MainButtons.Losing;
     public const string BossSplash = "boss-splash";
-    public const string BossVictory = "boss-victory";
-    public const string Pinata = "pinata";
-    public const string Offer = "gold-offer";
+    public const string BossVictory = MainButtons.BossVictory;
+    public const string Pinata = MainButtons.Pinata;
+    public const string Offer = MainButtons.Offer;
     public const string Reward = "reward";
-    public const string Shop = "shop";
+    public const string Shop = MainButtons.Shop;
     public const string ShopPoses = "shop-poses";
 
     /// <summary>The fight held still at the top of the fighters' flight.</summary>
@@ -96,7 +96,7 @@ public sealed class ScreenPreview : Behaviour
     private static IEnumerator<Wait?> AfterBlow()
     {
         bool struck = false;
-        void Damaged(bool shown) => struck |= shown;
+        void Damaged(quorvel.Scripts.Combat.HitReport hit, bool shown) => struck |= shown;
         quorvel.Scripts.Combat.CombatProperties.ShowDamage += Damaged;
         yield return Wait.Until(() => struck);
         quorvel.Scripts.Combat.CombatProperties.ShowDamage -= Damaged;

@@ -218,8 +218,7 @@ public sealed class Bomb : Behaviour
             direction = 1;
         }
         isHit = true;
-        CombatProperties.IsCombatHitEnemy = enemy;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(enemy);
     }
 
     public void DoDamage(GameObject other)
@@ -261,10 +260,7 @@ public sealed class Bomb : Behaviour
         var part = other.GetComponent<StickmanBodyPart>();
         if (part is null || !CombatProperties.IsHitApproved)
             return;
-        var position = part.Transform.Position;
-        DoEffect.Point = position;
-        CombatProperties.PunchedPart = position;
-        CombatProperties.HitOpponent(isParry, isEnemy, part._bodyPartName);
+        CombatProperties.HitOpponent(isParry, isEnemy, part._bodyPartName, part.Transform.Position);
     }
 
     public void SelfDestroy()

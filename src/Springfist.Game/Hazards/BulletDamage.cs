@@ -2,7 +2,6 @@ using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -31,8 +30,6 @@ public sealed class BulletDamage : Behaviour
             return;
         var position = bullet.Transform.Position;
         bullet.Scene?.Destroy(bullet);
-        DoEffect.Point = position;
-        CombatProperties.PunchedBodyPartName = BULLET_PART;
-        CombatProperties.BulletDamage();
+        CombatProperties.BulletDamage(BULLET_PART, position);
     }
 }

@@ -100,7 +100,7 @@ public abstract class Bounce : Behaviour
     }
 
     /// <summary>On every hit: straight back to the start, faster than a normal return; hits re-open on arrival.</summary>
-    protected virtual void FlyAwayFromOpponent()
+    protected virtual void FlyAwayFromOpponent(HitReport hit)
     {
         if (GameProperties.IsBombFight)
             return;

@@ -60,7 +60,7 @@ public sealed class GunTests : GameTest
         level.Start();
         Stickman fighter = atEnemy ? level.Enemy : level.Player;
         int bullets = 0;
-        CombatProperties.Bullet += () => bullets++;
+        CombatProperties.Bullet += _ => bullets++;
         float enemyHp = level.Enemy.Health!.HP;
         CombatProperties.PunchedBodyPartName = "head";
 

@@ -10,10 +10,10 @@ public sealed class BlowTests
     private static List<string> StruckParts(int firstSeed, int seeds)
     {
         var parts = new List<string>();
-        void OnHit()
+        void OnHit(HitReport hit)
         {
-            if (!CombatProperties.IsParry)
-                parts.Add(CombatProperties.PunchedBodyPartName);
+            if (!hit.IsParry)
+                parts.Add(hit.Part);
         }
         for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
         {

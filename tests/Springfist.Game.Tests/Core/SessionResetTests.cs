@@ -30,7 +30,7 @@ public sealed class SessionResetTests : GameTest
         CombatProperties.Initialise();
         CombatProperties.HitOpponent(false, true, "spine");
         CombatProperties.IsMinion = true;
-        CombatProperties.Hit += () => stale++;
+        CombatProperties.Hit += _ => stale++;
         DoEffect.Point = System.Numerics.Vector3.One;
         DoEffect.HitEffect += () => stale++;
         new GameObject("Sounds").AddComponent<SoundsSetUp>();

@@ -29,8 +29,7 @@ public sealed class HitFeelTests : GameTest
         StartFight(reduced);
         var camera = Camera.MainOf(Host)!;
         var fight = FightCamera.Of(Host.Scene)!;
-        CombatProperties.IsCrit = crit;
-        CombatProperties.InvokeDamageVisual(true);
+        CombatProperties.InvokeDamageVisual(new HitReport(true, "spine", false, crit ? 50f : 25f, crit, default), true);
         double before = Host.Time.Time;
         Host.RunFrames(4);
         double frozen = Host.Time.Time - before;

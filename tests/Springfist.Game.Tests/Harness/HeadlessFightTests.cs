@@ -68,7 +68,7 @@ public sealed class HeadlessFightTests
         int hitsSeen = 0;
         using var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = seed });
         // Nothing here reports a hit: every one comes from two fighters' bones touching.
-        CombatProperties.Hit += () => hitsSeen++;
+        CombatProperties.Hit += _ => hitsSeen++;
 
         var record = Assert.Single(run.Run());
 

@@ -119,7 +119,7 @@ public sealed class FighterSteeringTests : GameTest
         var ends = new List<float>();
         for (int i = 0; i < 12; i++)
         {
-            CombatProperties.InvokeOtherHit();
+            CombatProperties.InvokeOtherHit(false);
             Host.Advance(StickmanRotation.TUMBLE_TIME + 0.1f);
             ends.Add(MathUtil.DeltaAngle(0f, _model.LocalEulerAngles.Z));
         }
@@ -127,7 +127,7 @@ public sealed class FighterSteeringTests : GameTest
         Assert.Contains(ends, a => a > 0f);
         Assert.Contains(ends, a => a < 0f);
 
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(false);
         var rotation = (PlayerRotationMobile)_player.GetComponent<StickmanRotation>()!;
         Host.Advance(0.3f);
         Touch(Host.Input.Inject.TouchDown);

@@ -114,7 +114,7 @@ public sealed class SteeringTests : GameTest
         GameProperties.LevelProperties!.IsBomb = bombLevel;
         GameProperties.IsBombFight = bombLevel;
         if (strikeOther)
-            CombatProperties.InvokeOtherHit();
+            CombatProperties.InvokeOtherHit(false);
         else
             CombatProperties.HitOpponent(false, true, "spine");
         Assert.Equal(tumbles, _rotation.IsTumbling);

@@ -38,9 +38,9 @@ public sealed class PinataTests : GameTest
         foreach (var fighter in GameProperties.CurrentLevel!.GetComponentsInChildren<Stickman>())
             fighter.GameObject.SetActive(false);
         ((HeadlessAudioBackend)Host.Audio.Backend).Played += _ => _sounds++;
-        CombatProperties.OtherHit += () =>
+        CombatProperties.OtherHit += strikerIsEnemy =>
         {
-            if (CombatProperties.IsCombatHitEnemy)
+            if (strikerIsEnemy)
                 _enemyRecoils++;
             else
                 _playerRecoils++;

@@ -35,11 +35,7 @@ public sealed class ArmorTests : GameTest
         return set;
     }
 
-    private static bool[] Hits(ArmorSet set, params string[] parts) => [.. parts.Select(p =>
-    {
-        CombatProperties.PunchedBodyPartName = p;
-        return set.IsArmorON();
-    })];
+    private static bool[] Hits(ArmorSet set, params string[] parts) => [.. parts.Select(set.IsArmorON)];
 
     [Theory]
     [InlineData(false, false, new[] { "spine", "head" }, new[] { false, false })]
