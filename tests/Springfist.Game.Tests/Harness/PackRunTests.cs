@@ -123,7 +123,7 @@ public sealed class PackRunTests(ITestOutputHelper output) : IDisposable
         string pack = ExamplePack.Copy(out string root);
         try
         {
-            ExamplePack.Edit(pack, "big_boss.json", "\"enemyHp\": 100", "\"enemyHp\": 1000");
+            ExamplePack.Edit(pack, "big_boss.json", "\"enemyHp\": 60", "\"enemyHp\": 1000");
             var records = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Seed = 2, Fights = 1, Level = 1, PackFolder = pack }).Run();
 
             output.WriteLine(records[0].ToJson());
