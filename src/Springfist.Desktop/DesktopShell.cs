@@ -174,6 +174,8 @@ public sealed class DesktopShell(DesktopOptions options)
         // The terminal shows what a player needs (warnings and errors); the whole debug log goes to its file.
         host.Log.MinimumStderrLevel = LogLevel.Warning;
         host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
+        if (_packContent?.Pack is { } pack)
+            host.Log.Info(TerminalText.Clean($"Playing the level pack '{pack.Name}' from {pack.Folder}; its progress is saved as {pack.SaveFileName}."));
         ErrorLine.Write($"Springfist: saves and the debug log are in {dataDirectory}");
         if (placementProblem is not null)
             host.Log.Warning($"The window's last size was not used: {placementProblem}");
