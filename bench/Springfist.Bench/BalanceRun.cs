@@ -63,7 +63,7 @@ public sealed class BalanceRun : IHeadlessRun
         }
         if (pack is not null)
         {
-            var reading = quorvel.Scripts.Content.LevelLibrary.ReadPack(pack, quorvel.Scripts.Content.GameDataReader.DefaultDataRoot);
+            var reading = quorvel.Scripts.Content.LevelLibrary.ReadPack(pack, quorvel.Scripts.Content.GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks);
             if (reading.Pack is not { } valid)
             {
                 Console.Error.WriteLine(new quorvel.Scripts.Content.PackException(reading).Message);

@@ -49,7 +49,7 @@ public sealed class PackShelfRun : IHeadlessRun
             string root = GameDataReader.DefaultDataRoot;
             var poses = PoseLibrary.Numbers(PoseLibrary.Load(root));
             // One warm-up of each, so that the rounds time the reading, not the first compilation of the readers.
-            Time(() => PackShelf.Read(full, null, root, poses));
+            Time(() => PackShelf.Read(full, null, root, LevelTemplates.Checks, poses));
             Time(() => GameContent.LoadPack(root, example));
 
             var extra = new List<double>();
@@ -57,8 +57,8 @@ public sealed class PackShelfRun : IHeadlessRun
             var load = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
-                double withPacks = Time(() => PackShelf.Read(full, null, root, poses));
-                double without = Time(() => PackShelf.Read(empty, null, root, poses));
+                double withPacks = Time(() => PackShelf.Read(full, null, root, LevelTemplates.Checks, poses));
+                double without = Time(() => PackShelf.Read(empty, null, root, LevelTemplates.Checks, poses));
                 shelf.Add(withPacks);
                 extra.Add(withPacks - without);
                 load.Add(Time(() => GameContent.LoadPack(root, example)));

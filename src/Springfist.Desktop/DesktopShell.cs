@@ -3,7 +3,9 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -109,7 +111,7 @@ public sealed class DesktopShell(DesktopOptions options)
         var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
         // A recording or a replay is of the game's own levels, so it offers no packs; otherwise they are read beside the rest.
         _shelf = replay is not null || options.RecordPath is not null ? Task.FromResult(PackShelf.Empty) : Task.Run(() => PackShelf.Read(dataDirectory, options.PackFolder,
-            GameDataReader.DefaultDataRoot, PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot))));
+            GameDataReader.DefaultDataRoot, LevelTemplates.Checks, PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot))));
         var faces = FontFaces.PrepareInBackground(options.FontPath);
         _icon = WindowIcon.PaintInBackground();
         var rehearsal = SceneRehearsal.Start(seed, dataDirectory);
@@ -250,7 +252,7 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
-                BotDriver.Attach(host, FightBot.Create(bot));
+                BotRun.Attach(host, FightBot.Create(bot));
             // What the command line asks of the start (a level, a screen, an advert) is for the first session alone,
             // not for the levels the player picks later.
             bool first = _sessions++ == 0;

@@ -25,7 +25,7 @@ public static class HeadlessRun
         if (options.ResetProgress)
         {
             // A pack's progress is its own save's: resetting it leaves the game's own progress alone.
-            var pack = options.PackFolder is { } folder ? LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot).Pack : null;
+            var pack = options.PackFolder is { } folder ? LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks).Pack : null;
             ResetProgress(dataDirectory, pack?.SaveFileName ?? PreferenceStore.FileName);
         }
         ReplayRecorder? recorder = null;

@@ -15,7 +15,7 @@ public static class PackCheckRun
         try
         {
             var poses = PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot));
-            reading = LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot, poses);
+            reading = LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks, poses);
         }
         catch (GameDataException e)
         {

@@ -9,9 +9,10 @@ public sealed partial class LevelLibrary
 {
     /// <summary>
     /// Reads and checks the pack in <paramref name="packFolder"/>: its pack.json and the level files it lists, standing
-    /// in the game's own layouts under <paramref name="dataRoot"/>. Never throws for what the pack holds.
+    /// in the game's own layouts under <paramref name="dataRoot"/>, with the builders' own <paramref name="checks"/> of
+    /// armour, stages and hazards (a pack is never read without them). Never throws for what the pack holds.
     /// </summary>
-    public static PackReading ReadPack(string packFolder, string dataRoot, IReadOnlySet<int>? knownPoses = null)
+    public static PackReading ReadPack(string packFolder, string dataRoot, ILevelChecks checks, IReadOnlySet<int>? knownPoses = null)
     {
         string folder = Path.GetFullPath(packFolder);
         var problems = new List<GameDataException>();
@@ -39,7 +40,7 @@ public sealed partial class LevelLibrary
                 $"the level files it lists hold {size / (1024.0 * 1024.0):0.#} MiB; a pack may hold at most {BoundedFile.Describe(MAX_PACK_BYTES)} of levels, so none was read")));
             return new PackReading(folder, info, null, problems);
         }
-        var reader = new Reader(folder, "", dataRoot, knownPoses ?? LevelLoadOptions.StandardPoses, Report, refuseLinks: true);
+        var reader = new Reader(folder, "", dataRoot, knownPoses ?? LevelLoadOptions.StandardPoses, checks, Report, refuseLinks: true);
         var gold = new List<LevelDefinition>();
         for (int i = 0; i < Math.Min(info.GoldLevels.Count, PackFile.MAX_LEVELS); i++)
         {

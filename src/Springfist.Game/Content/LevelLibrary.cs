@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Collections.ObjectModel;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Content;
@@ -15,7 +14,7 @@ public sealed record LevelLoadOptions
     public bool RequireFullMainList { get; init; } = true;
 
     /// <summary>The number of main-list indices the progression cycles through.</summary>
-    public const int ProgressionLength = quorvel.Scripts.Core.LevelManager.LEVELS_IN_CYCLE;
+    public const int ProgressionLength = 28;
 
     /// <summary>The poses every fighter's animator has.</summary>
     public static readonly IReadOnlySet<int> StandardPoses = FrozenSet.ToFrozenSet([0, 1, 3, 4]);
@@ -25,6 +24,31 @@ public sealed record LevelLoadOptions
     /// tests without a host), so the set comes with the load rather than from a session.
     /// </summary>
     public IReadOnlySet<int> KnownPoses { get; init; } = StandardPoses;
+
+    /// <summary>
+    /// The checks of what the levels build (the boss stage, armour, hazards), which the builders own; without them
+    /// only the files' own shape and sense is checked.
+    /// </summary>
+    public ILevelChecks? Checks { get; init; }
+}
+
+/// <summary>
+/// What the builders of a level check in its files, called while the files are read so that a fault is reported at
+/// its place in the file. Each throws a <see cref="GameDataException"/> naming the file and field.
+/// </summary>
+public interface ILevelChecks
+{
+    /// <summary>A layout, once its own fields are checked.</summary>
+    void Layout(string file, LayoutFile layout);
+
+    /// <summary>A level's opponent armour, before its layout is read.</summary>
+    void Armour(string file, LevelFile level);
+
+    /// <summary>A level against its layout.</summary>
+    void Stage(string file, LevelFile level, LayoutFile layout);
+
+    /// <summary>Entry <paramref name="index"/> of a level's hazards.</summary>
+    void Hazard(string file, int index, LevelFile level);
 }
 
 /// <summary>One level as authored: its file, its parameter set and the layout it stands in.</summary>
@@ -44,7 +68,7 @@ public sealed partial class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND });
+    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", FighterSpawnData.BOSS_KIND });
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
@@ -68,7 +92,7 @@ public sealed partial class LevelLibrary
 
     private static LevelLibrary LoadChecked(string dataRoot, LevelLoadOptions options)
     {
-        var reader = new Reader(dataRoot, "Levels/", dataRoot, options.KnownPoses);
+        var reader = new Reader(dataRoot, "Levels/", dataRoot, options.KnownPoses, options.Checks);
         var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
         var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);
 
@@ -187,7 +211,7 @@ public sealed partial class LevelLibrary
     }
 
     /// <summary>Checks a layout; throws naming the first bad field.</summary>
-    public static void Validate(string file, LayoutFile layout)
+    public static void Validate(string file, LayoutFile layout, ILevelChecks? checks = null)
     {
         if (layout.Trampolines.Count == 0)
             throw new GameDataException(file, "trampolines", "a layout needs at least one trampoline");
@@ -226,7 +250,7 @@ public sealed partial class LevelLibrary
         RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
         Validate(file, "fog", layout.Fog);
         Scenery.Validate(file, "scenery", layout.Scenery);
-        BossStage.Validate(file, layout);
+        checks?.Layout(file, layout);
     }
 
     private static void Validate(string file, string field, FogData fog)
@@ -249,7 +273,7 @@ public sealed partial class LevelLibrary
     /// <paramref name="report"/>, every fault of a level is told to it and the level is left out, instead of the first
     /// fault stopping the reading.
     /// </summary>
-    private sealed class Reader(string levelRoot, string levelFolder, string layoutRoot, IReadOnlySet<int> knownPoses,
+    private sealed class Reader(string levelRoot, string levelFolder, string layoutRoot, IReadOnlySet<int> knownPoses, ILevelChecks? checks,
         Action<GameDataException>? report = null, bool refuseLinks = false)
     {
         private readonly Dictionary<string, LevelDefinition?> _levels = new(StringComparer.Ordinal);
@@ -324,7 +348,7 @@ public sealed partial class LevelLibrary
                 Validate(file, data.Properties, knownPoses);
             else
                 Validate(file, data.Properties, knownPoses, e => { sound = false; report(e); });
-            sound &= Check(() => Core.Templates.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor));
+            sound &= Check(() => checks?.Armour(file, data));
             if (data.Fog is { } fog)
                 sound &= Check(() => Validate(file, "fog", fog));
             LayoutFile? layout = null;
@@ -341,7 +365,7 @@ public sealed partial class LevelLibrary
                         layout = GameDataReader.Checked(layoutRoot, () =>
                         {
                             var read = GameDataReader.ReadFile<LayoutFile>(layoutRoot, layoutFile);
-                            Validate(layoutFile, read);
+                            Validate(layoutFile, read, checks);
                             return read;
                         });
                         _layouts[data.Layout] = layout;
@@ -350,13 +374,13 @@ public sealed partial class LevelLibrary
             }
             if (layout is null)
                 return null;
-            sound &= Check(() => BossStage.ValidateLevel(file, data, layout));
+            sound &= Check(() => checks?.Stage(file, data, layout));
             if (data.Palette is { } palette)
                 sound &= Check(() => Scenery.RequirePalette(file, "palette", layout.Scenery, palette));
             for (int i = 0; i < data.Hazards.Count; i++)
             {
                 int index = i;
-                sound &= Check(() => LevelTemplates.ValidateHazard(file, index, data));
+                sound &= Check(() => checks?.Hazard(file, index, data));
             }
             var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
             // A level with a fault is still given to the caller's own checks (so that they tell of theirs too), but

@@ -43,7 +43,7 @@ public sealed class PackShelf
     /// Reads the packs of <paramref name="dataDirectory"/>'s packs folder (none when it has none, or when the data folder
     /// is not given) and <paramref name="extraPack"/>, each against the game's data in <paramref name="dataRoot"/>.
     /// </summary>
-    public static PackShelf Read(string? dataDirectory, string? extraPack, string dataRoot, IReadOnlySet<int>? knownPoses = null)
+    public static PackShelf Read(string? dataDirectory, string? extraPack, string dataRoot, ILevelChecks checks, IReadOnlySet<int>? knownPoses = null)
     {
         var folders = new List<string>();
         if (dataDirectory is not null && Directory.Exists(Path.Combine(dataDirectory, FolderName)))
@@ -62,16 +62,16 @@ public sealed class PackShelf
         folders = folders.Take(MAX_PACKS).ToList();
         if (extraPack is not null && !folders.Contains(Path.GetFullPath(extraPack)))
             folders.Insert(0, Path.GetFullPath(extraPack));
-        var packs = folders.Select(f => ReadGuarded(f, dataRoot, knownPoses)).ToList();
+        var packs = folders.Select(f => ReadGuarded(f, dataRoot, checks, knownPoses)).ToList();
         return new PackShelf(packs, leftOut);
     }
 
     /// <summary>A pack read whatever its folder holds: what the file system refuses (a folder it may not list) makes it broken.</summary>
-    private static PackReading ReadGuarded(string folder, string dataRoot, IReadOnlySet<int>? knownPoses)
+    private static PackReading ReadGuarded(string folder, string dataRoot, ILevelChecks checks, IReadOnlySet<int>? knownPoses)
     {
         try
         {
-            return LevelLibrary.ReadPack(folder, dataRoot, knownPoses);
+            return LevelLibrary.ReadPack(folder, dataRoot, checks, knownPoses);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

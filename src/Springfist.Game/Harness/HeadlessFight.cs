@@ -2,6 +2,7 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Harness;
@@ -77,7 +78,7 @@ public sealed class HeadlessFight : IDisposable
             FrameTiming = options.FrameTiming,
             SavesInBackground = options.SavesInBackground,
         });
-        BotDriver.Attach(Host, bot, recorder =>
+        BotRun.Attach(Host, bot, recorder =>
         {
             _recorder = recorder;
             recorder.Recorded += Record;

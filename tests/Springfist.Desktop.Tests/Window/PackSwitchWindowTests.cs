@@ -23,7 +23,7 @@ public sealed class PackSwitchWindowTests : IDisposable
     private static (Vector2 Open, Vector2 FirstPack) Places(string data)
     {
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
-        SpringfistGame.Install(host, new GameStartOptions { Packs = PackShelf.Read(data, null, GameDataReader.DefaultDataRoot) });
+        SpringfistGame.Install(host, new GameStartOptions { Packs = PackShelf.Read(data, null, GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks) });
         host.RunFrames(3);
         var packs = host.Scene.FindObjectOfType<SceneUI>()!.StartWindow!.packsButton!;
         return (((RectTransform)packs.Transform).CanvasRect.Center, ((RectTransform)packs.rows[1].Transform).CanvasRect.Center);

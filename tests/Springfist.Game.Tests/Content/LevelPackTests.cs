@@ -24,7 +24,7 @@ public sealed class LevelPackTests(ITestOutputHelper output) : IDisposable
         return pack;
     }
 
-    private static PackReading Read(string folder) => LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot);
+    private static PackReading Read(string folder) => LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
 
     [Fact]
     public void The_example_pack_holds_an_ordinary_fight_a_boss_and_a_pinata_with_its_gold_level()
@@ -210,7 +210,7 @@ public sealed class LevelPackTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(Path.Combine(packs, "c-empty"));
         File.WriteAllText(Path.Combine(packs, "stray.json"), "{}");
 
-        var shelf = PackShelf.Read(root, extraPack: null, GameDataReader.DefaultDataRoot);
+        var shelf = PackShelf.Read(root, extraPack: null, GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
 
         Assert.Equal(["a-broken", "b-good", "c-empty"], shelf.Packs.Select(p => Path.GetFileName(p.Folder)));
         Assert.Equal([false, true, false], shelf.Packs.Select(p => p.IsValid));
@@ -218,9 +218,9 @@ public sealed class LevelPackTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("First Steps", shelf.Packs[0].Title);
         Assert.Equal("c-empty", shelf.Packs[2].Title);
         // A pack named on the command line comes first, and once.
-        var withExtra = PackShelf.Read(root, Path.Combine(packs, "b-good"), GameDataReader.DefaultDataRoot);
+        var withExtra = PackShelf.Read(root, Path.Combine(packs, "b-good"), GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
         Assert.Equal(3, withExtra.Packs.Count);
-        Assert.Equal(ExamplePack.Folder, PackShelf.Read(root, ExamplePack.Folder, GameDataReader.DefaultDataRoot).Packs[0].Folder);
+        Assert.Equal(ExamplePack.Folder, PackShelf.Read(root, ExamplePack.Folder, GameDataReader.DefaultDataRoot, LevelTemplates.Checks).Packs[0].Folder);
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed class PackRunTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((FightRecord.Gold, FightRecord.Ordinary), (records[pinata + 1].Kind, records[pinata + 2].Kind));
         // The pack's progress is its own: the game's save is never written.
         Assert.False(File.Exists(Path.Combine(saves, PreferenceStore.FileName)));
-        Assert.True(File.Exists(Path.Combine(saves, LevelLibrary.ReadPack(ExamplePack.Folder, GameDataReader.DefaultDataRoot).Pack!.SaveFileName)));
+        Assert.True(File.Exists(Path.Combine(saves, LevelLibrary.ReadPack(ExamplePack.Folder, GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks).Pack!.SaveFileName)));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class PackListTests : IDisposable
         string broken = Path.Combine(_data, PackShelf.FolderName, "second-try");
         ExamplePack.Edit(broken, PackFile.FileName, "\"First Steps\"", "\"Second Try\"");
         ExamplePack.Edit(broken, "warm_up.json", "\"enemyHp\": 75", "\"enemyHp\": -3");
-        return PackShelf.Read(_data, extraPack: null, GameDataReader.DefaultDataRoot);
+        return PackShelf.Read(_data, extraPack: null, GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
     }
 
     private static (HeadlessHost Host, FlowDriver Flow) Open(HostOptions options, GameStartOptions start)
@@ -67,7 +67,7 @@ public sealed class PackListTests : IDisposable
                 File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
             ExamplePack.Edit(to, PackFile.FileName, "\"First Steps\"", $"\"Pack {i}\"");
         }
-        var shelf = PackShelf.Read(_data, extraPack: null, GameDataReader.DefaultDataRoot);
+        var shelf = PackShelf.Read(_data, extraPack: null, GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
         var (host, flow) = Open(new HostOptions { DataDirectory = _data }, new GameStartOptions { Packs = shelf });
         using (host)
         {
