@@ -90,7 +90,7 @@ public static class PackScreens
                 pages = pages,
                 rows = rows,
             });
-        var heading = ScreenLook.Label(open.Transform, "Heading", "LEVELS", 28f, new Vector2(300f, 40f), new Vector2(0.5f, 1f), new Vector2(0f, 18f),
+        var heading = ScreenLook.Label(open.Transform, "Heading", "LEVELS", 34f, new Vector2(300f, 46f), new Vector2(0.5f, 1f), new Vector2(0f, 30f),
             color: Color.White);
         heading.OutlineWidth = 3f;
         heading.OutlineColor = ScreenLook.Ink;
