@@ -23,7 +23,7 @@ public sealed class BalanceRun : IHeadlessRun
     public const string Page = "docs/balance.md";
 
     public string Name => "balance";
-    public string Description => "per-level table of the human, random and idle bots (writes docs/balance.md)";
+    public string Description => "per-level table of the human, random and idle bots (writes docs/balance.md, or a pack's balance.md with --pack)";
 
     private static readonly int[] AllLevels = [.. Enumerable.Range(1, LevelManager.LEVELS_IN_CYCLE)];
     private static readonly int[] AllSeeds = [.. Enumerable.Range(1, 10)];
@@ -37,7 +37,13 @@ public sealed class BalanceRun : IHeadlessRun
     private static readonly Option<bool> Write = OptionKinds.Flag("--write", $"write the table into {Page} even when only part of it was played");
     private static readonly Option<bool> Worker = HiddenFlag("--worker", "play in this process and print one JSON line per fight");
 
-    public IEnumerable<Symbol> Inputs => [Levels, Seeds, Bots, Workers, Write, Worker];
+    private static readonly Option<string> Pack = OptionKinds.Path("--pack",
+        "play the levels of the level pack in DIR instead of the game's own; the table goes to balance.md in DIR (or --out), never to " + Page, "DIR",
+        path => Directory.Exists(path) ? null : $"--pack: there is no folder at '{path}'.");
+
+    private static readonly Option<string> Out = OptionKinds.Path("--out", "with --pack: the file the pack's table is written to [default: DIR/balance.md]", "FILE");
+
+    public IEnumerable<Symbol> Inputs => [Levels, Seeds, Bots, Workers, Write, Worker, Pack, Out];
 
     // Its last line says where its figures come from, and a worker's standard output is JSON lines only.
     public bool SaysWhereMeasured => true;
@@ -49,23 +55,65 @@ public sealed class BalanceRun : IHeadlessRun
         int[] levels = parsed.GetValue(Levels)!;
         int[] seeds = parsed.GetValue(Seeds)!;
         string[] bots = parsed.GetValue(Bots)!;
+        string? pack = parsed.GetValue(Pack) is { } folder ? Path.GetFullPath(folder) : null;
         if (parsed.GetValue(Worker))
         {
-            PlayHere(levels, seeds, bots, Console.Out);
+            PlayHere(levels, seeds, bots, pack, Console.Out);
+            return;
+        }
+        if (pack is not null)
+        {
+            var reading = quorvel.Scripts.Content.LevelLibrary.ReadPack(pack, quorvel.Scripts.Content.GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks);
+            if (reading.Pack is not { } valid)
+            {
+                Console.Error.WriteLine(new quorvel.Scripts.Content.PackException(reading).Message);
+                Environment.ExitCode = 1;
+                return;
+            }
+            int count = valid.Library.Main.Levels.Count;
+            if (!parsed.Given(Levels))
+                levels = [.. Enumerable.Range(1, count)];
+            else if (levels.FirstOrDefault(l => l > count) is > 0 and var beyond)
+            {
+                Console.Error.WriteLine($"--levels: the pack has levels 1 to {count}, not {beyond}.");
+                Environment.ExitCode = 2;
+                return;
+            }
+        }
+        else if (levels.FirstOrDefault(l => l > LevelManager.LEVELS_IN_CYCLE) is > 0 and var beyond)
+        {
+            Console.Error.WriteLine($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {beyond}.");
+            Environment.ExitCode = 2;
+            return;
+        }
+        else if (parsed.Given(Out))
+        {
+            Console.Error.WriteLine($"--out goes with --pack; the game's own table is written into {Page}.");
+            Environment.ExitCode = 2;
             return;
         }
         var clock = Stopwatch.StartNew();
         int workers = parsed.GetValue(Workers);
-        var fights = PlayInWorkers(levels, seeds, bots, workers);
+        var fights = PlayInWorkers(levels, seeds, bots, workers, pack);
         var table = new BalanceTable(fights, levels, seeds, bots);
         var (commit, changed) = Commit();
         string made = changed
             ? $"Made at commit {commit}, with changes to src/ or bench/ not yet committed."
             : $"Made at commit {commit}.";
+        if (pack is not null)
+            made = $"The levels of the pack in {pack}. " + made;
         string section = table.Section(made, BenchOptions.Show(seeds));
         Console.Write(section);
         bool whole = levels.SequenceEqual(AllLevels) && seeds.SequenceEqual(AllSeeds) && AllBots.All(bots.Contains);
-        if (whole || parsed.GetValue(Write))
+        if (pack is not null)
+        {
+            // A pack's table is the level maker's: beside his pack, never in the game's own page.
+            string path = Path.GetFullPath(parsed.GetValue(Out) ?? Path.Combine(pack, "balance.md"));
+            string page = File.Exists(path) ? File.ReadAllText(path) : $"# How hard the levels of {Path.GetFileName(pack)} are\n\n";
+            File.WriteAllText(path, BalanceTable.Splice(page, section));
+            Console.WriteLine($"wrote the pack's table into {path}");
+        }
+        else if (whole || parsed.GetValue(Write))
         {
             string path = Path.Combine(GameProcess.RepoRoot, Page);
             File.WriteAllText(path, BalanceTable.Splice(File.Exists(path) ? File.ReadAllText(path) : "", section));
@@ -80,8 +128,9 @@ public sealed class BalanceRun : IHeadlessRun
         var option = BenchOptions.Numbers("--levels", "levels as the game shows them", AllLevels);
         option.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int[]>()?.Where(l => l < 1 || l > LevelManager.LEVELS_IN_CYCLE).Select(l => (int?)l).FirstOrDefault() is { } bad)
-                result.AddError($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {bad}.");
+            // A pack may be longer than the game's own cycle: its bound is checked once the pack is read.
+            if (result.GetValueOrDefault<int[]>()?.Where(l => l < 1 || l > quorvel.Scripts.Content.PackFile.MAX_LEVELS).Select(l => (int?)l).FirstOrDefault() is { } bad)
+                result.AddError($"--levels counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE} (in a pack, to its length), not {bad}.");
         });
         return option;
     }
@@ -95,21 +144,21 @@ public sealed class BalanceRun : IHeadlessRun
     }
 
     /// <summary>Plays every (level, bot) pair in a worker process of its own, at most <paramref name="workers"/> at once.</summary>
-    private static List<BalanceFight> PlayInWorkers(int[] levels, int[] seeds, string[] bots, int workers)
+    private static List<BalanceFight> PlayInWorkers(int[] levels, int[] seeds, string[] bots, int workers, string? pack)
     {
         var jobs = levels.SelectMany(level => bots.Select(bot => (Level: level, Bot: bot))).ToList();
         var results = new List<BalanceFight>[jobs.Count];
         int done = 0;
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
         {
-            results[i] = RunWorker(jobs[i].Level, jobs[i].Bot, seeds);
+            results[i] = RunWorker(jobs[i].Level, jobs[i].Bot, seeds, pack);
             int finished = Interlocked.Increment(ref done);
             Console.Error.WriteLine($"balance: {finished}/{jobs.Count} (level {jobs[i].Level}, {jobs[i].Bot})");
         });
         return [.. results.SelectMany(r => r)];
     }
 
-    private static List<BalanceFight> RunWorker(int level, string bot, int[] seeds)
+    private static List<BalanceFight> RunWorker(int level, string bot, int[] seeds, string? pack)
     {
         var info = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // Started through the dotnet host, the worker is this assembly run by it.
@@ -117,6 +166,11 @@ public sealed class BalanceRun : IHeadlessRun
             info.ArgumentList.Add(typeof(BalanceRun).Assembly.Location);
         foreach (string a in new[] { "--run", "balance", "--worker", "--levels", level.ToString(CultureInfo.InvariantCulture), "--bots", bot, "--seeds", string.Join(',', seeds) })
             info.ArgumentList.Add(a);
+        if (pack is not null)
+        {
+            info.ArgumentList.Add("--pack");
+            info.ArgumentList.Add(pack);
+        }
         using var process = Process.Start(info)!;
         var errors = new StringBuilder();
         // The game logs to standard error; only the end of it is kept, to explain a worker that failed.
@@ -142,7 +196,7 @@ public sealed class BalanceRun : IHeadlessRun
     }
 
     /// <summary>The worker's side: each level, bot and seed from a fresh save, one JSON line per fight.</summary>
-    private static void PlayHere(int[] levels, int[] seeds, string[] bots, TextWriter output)
+    private static void PlayHere(int[] levels, int[] seeds, string[] bots, string? pack, TextWriter output)
     {
         foreach (int level in levels)
         {
@@ -151,7 +205,7 @@ public sealed class BalanceRun : IHeadlessRun
                 foreach (int seed in seeds)
                 {
                     int tryNumber = 0;
-                    foreach (var record in Play(bot, level, seed, MaxTries))
+                    foreach (var record in Play(bot, level, seed, MaxTries, pack))
                     {
                         output.WriteLine(new BalanceFight(level, bot, seed, ++tryNumber, record.Result, record.Kind, record.Seconds, record.Hits, record.Parries).ToJson());
                         output.Flush();
@@ -162,10 +216,10 @@ public sealed class BalanceRun : IHeadlessRun
     }
 
     /// <summary>Plays <paramref name="level"/> (as the game shows it) until it is won or <paramref name="tries"/> fights were played.</summary>
-    private static List<FightRecord> Play(string bot, int level, int seed, int tries)
+    private static List<FightRecord> Play(string bot, int level, int seed, int tries, string? pack)
     {
         var records = new List<FightRecord>();
-        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = tries, Level = level - 1, Seed = seed });
+        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = bot, Fights = tries, Level = level - 1, Seed = seed, PackFolder = pack });
         while (run.Step() && !run.Records.Any(r => r.Result == FightRecord.Won))
         {
         }

@@ -54,6 +54,14 @@ public sealed class DesktopShell(DesktopOptions options)
     // A signal closes the game as its window's close button does.
     private QuitSignal? _quit;
 
+    // The level packs found at start, the pack being played (null: the game's own levels), and the player's choice of
+    // other levels, which ends one host and starts the next on them.
+    private Task<PackShelf>? _shelf;
+    private GameContent? _packContent;
+    private PackChoice.PackSwitch? _switchTo;
+    private bool _warming;
+    private int _sessions;
+
     public int Run()
     {
         if (DisplayCheck.Problem() is { } noWindow)
@@ -106,6 +114,9 @@ public sealed class DesktopShell(DesktopOptions options)
         PixelImage.PaintInBackground();
         Springfist.Engine.Rendering.Mesh.BuildInBackground();
         var content = Task.Run(() => GameContent.Load(GameDataReader.DefaultDataRoot));
+        // A recording or a replay is of the game's own levels, so it offers no packs; otherwise they are read beside the rest.
+        _shelf = replay is not null || options.RecordPath is not null ? Task.FromResult(PackShelf.Empty) : Task.Run(() => PackShelf.Read(dataDirectory, options.PackFolder,
+            GameDataReader.DefaultDataRoot, LevelTemplates.Checks, PoseLibrary.Numbers(PoseLibrary.Load(GameDataReader.DefaultDataRoot))));
         var faces = FontFaces.PrepareInBackground(options.FontPath);
         _icon = WindowIcon.PaintInBackground();
         var rehearsal = SceneRehearsal.Start(seed, dataDirectory);
@@ -139,7 +150,25 @@ public sealed class DesktopShell(DesktopOptions options)
             // The game's own host is made once the rehearsal is over: the two never run at once.
             rehearsal.Join();
             _perf?.Mark("rehearsal-done");
-            return RunHost(replay, dataDirectory, seed, content, renderer, placementProblem);
+            if (options.PackFolder is { } first)
+                _packContent = LoadPack(first);
+            else if (replay is null && options.RecordPath is null && PackChoice.Remembered(dataDirectory) is { } last
+                && _shelf!.GetAwaiter().GetResult().Find(last) is not null)
+                // The game opens on the pack the player last picked, when it is still there and sound.
+                _packContent = LoadPack(last);
+            var early = renderer;
+            while (true)
+            {
+                _switchTo = null;
+                int code = RunHost(replay, dataDirectory, seed, content, early, placementProblem);
+                if (_switchTo is not { } next || Raylib.WindowShouldClose() || _quit?.Requested == true)
+                    return code;
+                // The player picked other levels on the start screen: a new host on their save, the window kept.
+                _packContent = next.Folder is { } folder ? LoadPack(folder) : null;
+                placementProblem = null;
+                _ready = false;
+                early = null;
+            }
         }
         finally
         {
@@ -147,13 +176,21 @@ public sealed class DesktopShell(DesktopOptions options)
         }
     }
 
-    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, DesktopRenderer renderer, string? placementProblem)
+    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, DesktopRenderer? early, string? placementProblem)
     {
         // A frame never waits for the disk: what is flushed is written by another thread, in order.
-        using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed, SavesInBackground = true });
+        using var host = new GameHost(new HostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = seed,
+            SavesInBackground = true,
+            SaveFileName = _packContent?.Pack?.SaveFileName ?? Springfist.Engine.Storage.PreferenceStore.FileName,
+        });
         // The terminal shows what a player needs (warnings and errors); the whole debug log goes to its file.
         host.Log.MinimumStderrLevel = LogLevel.Warning;
         host.Log.Info($"Springfist starting (data folder {dataDirectory}, seed {seed}).");
+        if (_packContent?.Pack is { } pack)
+            host.Log.Info(TerminalText.Clean($"Playing the level pack '{pack.Name}' from {pack.Folder}; its progress is saved as {pack.SaveFileName}."));
         ErrorLine.Write($"Springfist: saves and the debug log are in {dataDirectory}");
         if (placementProblem is not null)
             host.Log.Warning($"The window's last size was not used: {placementProblem}");
@@ -169,6 +206,10 @@ public sealed class DesktopShell(DesktopOptions options)
         _perf?.Mark("backends-ready");
         try
         {
+            // The first session draws with the renderer made while the window opened, which took over the fonts
+            // read meanwhile; a later session (other levels picked on the start screen) makes one that reads its own.
+            using var own = early is null ? new DesktopRenderer(host.Log, options.FontPath) : null;
+            var renderer = early ?? own!;
             renderer.Log = host.Log;
             // The screens lay themselves out on the canvas as they are made, so it takes the window's shape first.
             FitCanvas(host);
@@ -185,7 +226,7 @@ public sealed class DesktopShell(DesktopOptions options)
             renderer.KeptPicture = Colors.ToRaylib(SpringfistGame.SkyColor);
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
-            bool warming = false;
+
             bool watchReady = _perf is not null || options.Frames == DesktopOptions.FramesUntilReady;
             renderer.BeforePresent = () =>
             {
@@ -215,14 +256,16 @@ public sealed class DesktopShell(DesktopOptions options)
                 }
                 // Once the start screen shows, the rest of the game's code is compiled behind it, before the first
                 // fight ends or the next level loads; started earlier it would slow the window's opening.
-                if (gameScene && !warming)
+                if (gameScene && !_warming)
                 {
-                    warming = true;
+                    _warming = true;
                     CodeWarmUp.Start(_perf is { } perf ? (methods, compiled, ms) => perf.Note(
                         $"code-warm-up done: {methods} methods prepared, {compiled} compiled, in {ms:F0} ms") : null);
                 }
             };
-            return Loop(host, renderer);
+            int code = Loop(host, renderer);
+            _switchTo = PackChoice.Requested;
+            return code;
         }
         finally
         {
@@ -252,16 +295,25 @@ public sealed class DesktopShell(DesktopOptions options)
             }
             else if (options.Autoplay is { } bot)
                 BotRun.Attach(host, FightBot.Create(bot));
-            // A duel's arena is not the player's progress: the saved level stays where it was.
+            // What the command line asks of the start (a level, a screen, an advert) is for the first session alone,
+            // not for the levels the player picks later; a duel's arena is not the player's progress either, so the
+            // saved level stays where it was.
+            bool first = _sessions++ == 0;
             int? level = _replay is { } replay ? replay.Replay.Level
-                : versus is not null ? null
+                : versus is not null || !first ? null
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
                 _recorder = new ReplayRecorder(host, record, level, bots, GameDataReader.DefaultDataRoot, versus);
-            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level, Versus = versus });
-            if (options.Screen is { } shown)
+            SpringfistGame.Install(host, new GameStartOptions
+            {
+                Content = _packContent ?? content.GetAwaiter().GetResult(),
+                LevelIndex = level,
+                Versus = versus,
+                Packs = _shelf?.GetAwaiter().GetResult() ?? PackShelf.Empty,
+            });
+            if (first && options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
-            if (options.ShowAdvert is { } advert)
+            if (first && options.ShowAdvert is { } advert)
                 AdvertPreview.StartWhenSceneLoads(host, SpringfistGame.GAME_SCENE, advert);
             return null;
         }
@@ -284,6 +336,20 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
             return 1;
+        }
+    }
+
+    /// <summary>The pack in <paramref name="folder"/> read for play; null (the game's own levels) when it cannot be played.</summary>
+    private static GameContent? LoadPack(string folder)
+    {
+        try
+        {
+            return GameContent.LoadPack(GameDataReader.DefaultDataRoot, folder);
+        }
+        catch (PackException e)
+        {
+            ErrorLine.Write($"The level pack cannot be played, so the game's own levels are: {e.Message}. Run Springfist --check-pack DIR to see every problem.");
+            return null;
         }
     }
 

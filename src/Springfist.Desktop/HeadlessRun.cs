@@ -23,7 +23,11 @@ public static class HeadlessRun
         // The save lives where play keeps it, so that a bot's progress and its durability are real.
         string dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         if (options.ResetProgress)
-            ResetProgress(dataDirectory);
+        {
+            // A pack's progress is its own save's: resetting it leaves the game's own progress alone.
+            var pack = options.PackFolder is { } folder ? LevelLibrary.ReadPack(folder, GameDataReader.DefaultDataRoot, quorvel.Scripts.Core.Templates.LevelTemplates.Checks).Pack : null;
+            ResetProgress(dataDirectory, pack?.SaveFileName ?? PreferenceStore.FileName);
+        }
         ReplayRecorder? recorder = null;
         // A signal ends the run as the end of its fights would: the save is written, the recording closed.
         using var quit = QuitSignal.Listen();
@@ -60,6 +64,7 @@ public static class HeadlessRun
                 Seed = options.Seed ?? DefaultSeed,
                 FrameTiming = options.FrameTiming,
                 DataDirectory = dataDirectory,
+                PackFolder = options.PackFolder,
                 // A fight never waits for the disk, as in the window; the last save is on disk before the process ends.
                 SavesInBackground = true,
                 OnHostCreated = options.RecordPath is { } record
@@ -85,6 +90,11 @@ public static class HeadlessRun
             ErrorLine.Write($"Springfist cannot start: its game data is broken ({e.Message}).");
             return 1;
         }
+        catch (PackException e)
+        {
+            ErrorLine.Write($"--pack: the pack cannot be played: {e.Message}. Run Springfist --check-pack DIR to see every problem.");
+            return 1;
+        }
         catch (LevelOutOfRangeException e) when (options.Level is not null)
         {
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
@@ -107,10 +117,10 @@ public static class HeadlessRun
         return quit.ExitCode;
     }
 
-    private static void ResetProgress(string dataDirectory)
+    private static void ResetProgress(string dataDirectory, string saveFileName)
     {
         using var log = new Logger();
-        var store = new PreferenceStore(Path.Combine(dataDirectory, PreferenceStore.FileName), log);
+        var store = new PreferenceStore(Path.Combine(dataDirectory, saveFileName), log);
         store.DeleteAll();
         store.Flush();
         log.Info("Saved progress was reset.");

@@ -10,6 +10,8 @@ public static class Program
         if (!parsed.ShouldRun)
             return Report(parsed);
         var options = parsed.Options!;
+        if (options.CheckPackFolder is { } pack)
+            return PackCheckRun.Run(pack, Console.Out, Console.Error);
         if (options.Headless)
             return HeadlessRun.Run(options);
         return new DesktopShell(options).Run();

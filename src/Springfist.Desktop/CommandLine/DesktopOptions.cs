@@ -81,4 +81,10 @@ public sealed record DesktopOptions
 
     /// <summary>A screen of the game to go to once the first level is ready (a developer's look at it).</summary>
     public string? Screen { get; init; }
+
+    /// <summary>A level pack's folder to play (<c>--pack</c>), or null for the game's own levels.</summary>
+    public string? PackFolder { get; init; }
+
+    /// <summary>A level pack's folder to check and exit (<c>--check-pack</c>), or null.</summary>
+    public string? CheckPackFolder { get; init; }
 }

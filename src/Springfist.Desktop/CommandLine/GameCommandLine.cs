@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Kettlewick.Services;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.Rendering;
 
@@ -25,7 +26,11 @@ public static class GameCommandLine
 
     private static readonly Option<bool> ResetProgress = OptionKinds.Flag("--reset-progress", "clear saved progress before starting");
     private static readonly Option<int> Seed = OptionKinds.Seed($"seed the game's random source with the whole number N [default: {HeadlessRun.DefaultSeed} headless, else a new one each start]");
-    private static readonly Option<int> Level = OptionKinds.Level("start at the level the game shows as \"LEVEL N\" [default: the saved one]");
+    // A level pack may hold more levels than the game's own cycle, so the bound is the pack's, checked once the pack is known.
+    private static readonly Option<int> Level = OptionKinds.WholeNumber("--level",
+        $"start at the level the game shows as \"LEVEL N\", 1 to {LevelManager.LEVELS_IN_CYCLE} (with --pack, 1 to the pack's length) [default: the saved one]",
+        null, minimum: 1, maximum: quorvel.Scripts.Content.PackFile.MAX_LEVELS,
+        aboveMaximum: level => $"--level counts the levels as the game shows them, 1 to {quorvel.Scripts.Content.PackFile.MAX_LEVELS} in a pack, not {level}.");
 
     private static readonly Option<(int Width, int Height)> Window = new("--window")
     {
@@ -96,6 +101,13 @@ public static class GameCommandLine
     private static readonly Option<string> Screen = OptionKinds.Choice("--screen",
         "go to one screen of the game at start (for a look or a screenshot)", ScreenPreview.Names);
 
+    private static readonly Option<string> Pack = OptionKinds.Path("--pack",
+        "play the level pack in DIR (a folder with a pack.json) on its own save: the window opens on it and lists it with the other packs; with --headless its levels are played and each outcome line names it", "DIR",
+        path => Directory.Exists(path) ? null : $"--pack: there is no folder at '{path}'.");
+
+    private static readonly Option<string> CheckPack = OptionKinds.Path("--check-pack",
+        "check the level pack in DIR without opening a window: one line per problem (file, field, line, column, what is wrong and what is allowed); exit code 0 when it has none, else 1", "DIR");
+
     /// <summary>Options that only the window acts on; taken silently headless, they would let a script believe they did something.</summary>
     private static readonly Option[] WindowOnly = [Window, Fullscreen, Mute, Font, ShowAdvert];
 
@@ -111,7 +123,7 @@ public static class GameCommandLine
         foreach (var option in new Option[]
                  {
                      DataDir, ResetProgress, Seed, Level, Window, Fullscreen, Mute, Font, Screenshot, Frames, Headless, Autoplay,
-                     Versus, FirstTo, Fights, FrameTime, ShowAdvert, Record, Replay, Screen,
+                     Versus, FirstTo, Fights, FrameTime, ShowAdvert, Record, Replay, Screen, Pack, CheckPack,
                  })
             root.Options.Add(option);
         return root;
@@ -151,7 +163,16 @@ public static class GameCommandLine
             Screen = parsed.GetValue(Screen),
             Versus = parsed.GetValue(Versus),
             FirstTo = int.Parse(parsed.GetValue(FirstTo) ?? "3", System.Globalization.CultureInfo.InvariantCulture),
+            PackFolder = parsed.GetValue(Pack),
+            CheckPackFolder = parsed.GetValue(CheckPack),
         };
+
+        if (options.Level > LevelManager.LEVELS_IN_CYCLE && options.PackFolder is null)
+            return Error($"--level counts the levels as the game shows them, 1 to {LevelManager.LEVELS_IN_CYCLE}, not {options.Level}.");
+        if (options.CheckPackFolder is not null && args.Count(a => a.StartsWith("--", StringComparison.Ordinal)) > 1)
+            return Error("--check-pack DIR checks a pack and exits: it takes no other option.");
+        if (options.PackFolder is not null && (options.ReplayPath is not null || options.RecordPath is not null))
+            return Error("--pack does not go with --record or --replay: a recording plays the game's own levels.");
 
         if (parsed.Given(Frames) && options.ScreenshotPath is null)
             return Error("--frames goes with --screenshot FILE.");

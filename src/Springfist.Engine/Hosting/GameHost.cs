@@ -45,6 +45,9 @@ public class GameHost : IDisposable
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
+        // Refused before anything is opened: whatever chose the name must not move the save out of the data folder.
+        if (Options.SaveFileName.Length == 0 || Path.GetFileName(Options.SaveFileName) != Options.SaveFileName || Options.SaveFileName is "." or "..")
+            throw new ArgumentException($"The save's file name '{TerminalText.Clean(Options.SaveFileName, 80)}' is not a plain file name.", nameof(options));
         MakeCurrent();
         Log = new Logger { WriteToStderr = Options.LogToStderr };
         string? cannotWrite = null;
@@ -63,7 +66,7 @@ public class GameHost : IDisposable
         Tweens = new TweenEngine(this);
         Input = new InputState(this);
         Audio = new AudioSystem(this);
-        Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, PreferenceStore.FileName) : null, Log);
+        Preferences = new PreferenceStore(Options.DataDirectory is { } d ? Path.Combine(d, Options.SaveFileName) : null, Log);
         if (Options.SavesInBackground)
             Preferences.WriteInBackground();
         if (cannotWrite is not null)

@@ -5,6 +5,12 @@ public sealed record HostOptions
     /// <summary>Where saves, logs and configuration live; null keeps the preference store in memory only.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// The save's file inside <see cref="DataDirectory"/>: the game's own by default. A plain file name, never a path,
+    /// so that whatever chose it cannot move the save out of the data folder.
+    /// </summary>
+    public string SaveFileName { get; init; } = Storage.PreferenceStore.FileName;
+
     public int Seed { get; init; } = 1;
 
     /// <summary>Let exceptions from hooks and routines escape instead of logging them (tests want the failure).</summary>

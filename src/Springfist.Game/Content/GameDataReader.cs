@@ -200,6 +200,7 @@ public static partial class GameDataReader
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     Converters = [typeof(GameDataReader.FiniteSingleConverter), typeof(GameDataReader.Vector3Converter), typeof(GameDataReader.ColorConverter)])]
 [JsonSerializable(typeof(LevelContainerFile))]
+[JsonSerializable(typeof(PackFile))]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(LayoutFile))]
 [JsonSerializable(typeof(BossStageData))]

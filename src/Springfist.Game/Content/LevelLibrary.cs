@@ -63,7 +63,7 @@ public sealed record LevelDefinition(string File, string Name, LevelFile Level, 
 /// The authored levels: the main and bonus lists under Levels/, each level file and its layout under Layouts/, read
 /// and checked together so that a fault is reported at start-up with the file and field, not in the middle of play.
 /// </summary>
-public sealed class LevelLibrary
+public sealed partial class LevelLibrary
 {
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
@@ -92,7 +92,7 @@ public sealed class LevelLibrary
 
     private static LevelLibrary LoadChecked(string dataRoot, LevelLoadOptions options)
     {
-        var reader = new Reader(dataRoot, options.KnownPoses, options.Checks);
+        var reader = new Reader(dataRoot, "Levels/", dataRoot, options.KnownPoses, options.Checks);
         var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
         var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);
 
@@ -125,38 +125,58 @@ public sealed class LevelLibrary
         return new LevelLibrary(main, bonus);
     }
 
+    /// <summary>Checks one level's parameter set; throws naming the first bad field.</summary>
+    public static void Validate(string file, LevelPropertiesData p, IReadOnlySet<int>? knownPoses = null) =>
+        Validate(file, p, knownPoses, e => throw e);
+
     /// <summary>
-    /// Checks one level's parameter set; throws naming the first bad field. Beyond being numbers, the values must lie
-    /// where the physics stays finite and a fight can be won: the bounds below were found by bot runs of the first
-    /// level with one value changed at a time.
+    /// Checks one level's parameter set and tells <paramref name="report"/> of every bad field. Beyond being numbers,
+    /// the values must lie where the physics stays finite and a fight can still end: the bounds below were found by
+    /// whole bot fights at each bound.
     /// </summary>
-    public static void Validate(string file, LevelPropertiesData p, IReadOnlySet<int>? knownPoses = null)
+    public static void Validate(string file, LevelPropertiesData p, IReadOnlySet<int>? knownPoses, Action<GameDataException> report)
     {
         knownPoses ??= LevelLoadOptions.StandardPoses;
         static string F(string name) => "properties." + name;
-        // Fighters start 12 apart and fly to their start divided by this; below 2.5 they never come within reach.
+        void Range(string name, float value, float min, float max, string meaning)
+        {
+            if (!(value >= min && value <= max))
+                report(OutOfRange(file, F(name), value, min, max, meaning));
+        }
+        // Fighters start 12 apart and fly to their start divided by this; below the bound they never come within reach.
         // In a bomb level they are meant to stay apart and meet only through the bomb.
-        RequireRange(file, F("distanceBetweenPlayerAndEnemy"), p.DistanceBetweenPlayerAndEnemy, p.IsBomb ? 1f : 2.5f, 1000f,
+        Range("distanceBetweenPlayerAndEnemy", p.DistanceBetweenPlayerAndEnemy, p.IsBomb ? MIN_BOMB_DISTANCE : MIN_DISTANCE, MAX_DISTANCE,
             p.IsBomb ? "a fighter flies to its start x divided by it"
-                : "a fighter flies to its start x divided by it; below 2.5 the fighters never reach each other");
-        RequireRange(file, F("flyTime"), p.FlyTime, 0.1f, 10f, "seconds of one flight towards the opponent");
+                : $"a fighter flies to its start x divided by it; below {MIN_DISTANCE} the fighters never reach each other");
+        Range("flyTime", p.FlyTime, 0.1f, 10f, "seconds of one flight towards the opponent");
         // Higher launches keep the fighters in the air so long that they hardly ever meet.
-        RequireRange(file, F("trampolineForce"), p.TrampolineForce, 1f, 50f, "the upward speed of a bounce");
-        RequireRange(file, F("playerHp"), p.PlayerHp, MinHp, 1000f, "the player's health");
-        // A blow takes 25 or 50: more than 500 takes longer than a fight may last.
-        RequireRange(file, F("enemyHp"), p.EnemyHp, MinHp, 500f, "the opponent's health; a blow takes 25, a repeated one 50");
-        RequireRange(file, F("onePunchDamage"), p.OnePunchDamage, 0f, 1000f, "the damage of the first blow");
-        RequireRange(file, F("rotationSpeedPlayer"), p.RotationSpeedPlayer, 0f, 5000f, "degrees per second");
-        RequireRange(file, F("rotationSpeedEnemy"), p.RotationSpeedEnemy, 0f, 5000f, "degrees per second");
-        RequireRange(file, F("minEnemyRotationTime"), p.MinEnemyRotationTime, 0f, 60f, "seconds");
-        RequireRange(file, F("maxEnemyRotationTime"), p.MaxEnemyRotationTime, p.MinEnemyRotationTime, 60f,
-            $"seconds, at least minEnemyRotationTime ({p.MinEnemyRotationTime})");
+        Range("trampolineForce", p.TrampolineForce, 1f, 50f, "the upward speed of a bounce");
+        Range("playerHp", p.PlayerHp, MinHp, MAX_HP, "the player's health");
+        // A blow takes 25 or 50: more than this takes longer than a player would fight one opponent.
+        Range("enemyHp", p.EnemyHp, MinHp, MAX_HP, "the opponent's health; a blow takes 25, a repeated one 50");
+        Range("onePunchDamage", p.OnePunchDamage, 0f, 1000f, "the damage of a pinata blow");
+        Range("rotationSpeedPlayer", p.RotationSpeedPlayer, 0f, 5000f, "degrees per second");
+        Range("rotationSpeedEnemy", p.RotationSpeedEnemy, 0f, 5000f, "degrees per second");
+        Range("minEnemyRotationTime", p.MinEnemyRotationTime, 0f, 60f, "seconds");
+        Range("maxEnemyRotationTime", p.MaxEnemyRotationTime, Math.Max(0f, p.MinEnemyRotationTime), 60f,
+            $"seconds, at least minEnemyRotationTime ({p.MinEnemyRotationTime.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
         if (!knownPoses.Contains(p.EnemyPoseNumber))
-            throw new GameDataException(file, F("EnemyPoseNumber"),
-                $"{p.EnemyPoseNumber} is not one of the poses ({string.Join(", ", knownPoses.Order())})");
+            report(new GameDataException(file, F("EnemyPoseNumber"),
+                $"{p.EnemyPoseNumber} is not one of the poses ({string.Join(", ", knownPoses.Order())})"));
         if (p.IsGold && !p.IsPinata)
-            throw new GameDataException(file, F("IsGold"), "a gold-pinata level is a pinata level too: set IsPinata");
+            report(new GameDataException(file, F("IsGold"), "a gold-pinata level is a pinata level too: set IsPinata"));
     }
+
+    /// <summary>The least distance divisor of a fight; below it the fighters' flights end out of each other's reach.</summary>
+    public const float MIN_DISTANCE = 2.5f;
+
+    /// <summary>The least distance divisor of a bomb level, whose fighters meet only through the bomb.</summary>
+    public const float MIN_BOMB_DISTANCE = 1f;
+
+    public const float MAX_DISTANCE = 1000f;
+
+    /// <summary>The most health either side may start with.</summary>
+    public const float MAX_HP = 1000f;
 
     /// <summary>The least health a fighter may start with: any positive amount, but not one that rounds to nothing.</summary>
     private const float MinHp = 0.01f;
@@ -164,11 +184,14 @@ public sealed class LevelLibrary
     private static void RequireRange(string file, string field, float value, float min, float max, string meaning)
     {
         if (!(value >= min && value <= max))
-            throw new GameDataException(file, field,
-                $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and "
-                + $"{max.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({meaning}), not "
-                + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            throw OutOfRange(file, field, value, min, max, meaning);
     }
+
+    private static GameDataException OutOfRange(string file, string field, float value, float min, float max, string meaning) =>
+        new(file, field,
+            $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and "
+            + $"{max.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({meaning}), not "
+            + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>
     /// How far from the level's middle, along each axis, anything solid of a level may stand, in metres. The arena is
@@ -244,60 +267,132 @@ public sealed class LevelLibrary
             throw new GameDataException(file, field, $"every side must be at most {MAX_SIDE} metres");
     }
 
-    /// <summary>Reads each level and layout once, however many lists name it.</summary>
-    private sealed class Reader(string dataRoot, IReadOnlySet<int> knownPoses, ILevelChecks? checks)
+    /// <summary>
+    /// Reads each level and layout once, however many lists name it. Level files are read from
+    /// <paramref name="levelRoot"/> (under <paramref name="levelFolder"/>), layouts from the game's own data. With a
+    /// <paramref name="report"/>, every fault of a level is told to it and the level is left out, instead of the first
+    /// fault stopping the reading.
+    /// </summary>
+    private sealed class Reader(string levelRoot, string levelFolder, string layoutRoot, IReadOnlySet<int> knownPoses, ILevelChecks? checks,
+        Action<GameDataException>? report = null, bool refuseLinks = false)
     {
-        private readonly Dictionary<string, LevelDefinition> _levels = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, LevelDefinition?> _levels = new(StringComparer.Ordinal);
         private readonly Dictionary<string, LayoutFile> _layouts = new(StringComparer.Ordinal);
+        private readonly HashSet<LevelDefinition> _unsound = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Whether a level this reader gave out had a fault of its own.</summary>
+        public bool IsSound(LevelDefinition level) => !_unsound.Contains(level);
+
+        /// <summary>Tells of a fault, or throws it when the reader stops at the first.</summary>
+        private void Fault(GameDataException e)
+        {
+            if (report is null)
+                throw e;
+            report(e);
+        }
+
+        /// <summary>Runs one check; false when it found a fault.</summary>
+        private bool Check(Action check)
+        {
+            if (report is null)
+            {
+                check();
+                return true;
+            }
+            try
+            {
+                check();
+                return true;
+            }
+            catch (GameDataException e)
+            {
+                report(e);
+                return false;
+            }
+        }
 
         public LevelList List(string listFile, LevelContainerFile list)
         {
             var levels = new List<LevelDefinition>(list.Levels.Count);
             for (int i = 0; i < list.Levels.Count; i++)
-                levels.Add(Level(listFile, $"levels[{i}]", list.Levels[i]));
+                if (Level(listFile, $"levels[{i}]", list.Levels[i]) is { } level)
+                    levels.Add(level);
             LevelDefinition? debug = null;
             if (list.DebugLevel is { Length: > 0 } name)
                 debug = Level(listFile, "debugLevel", name);
             else if (list.IsDebug)
-                throw new GameDataException(listFile, "debugLevel", "isDebug is set, so a debug level must be named");
+                Fault(new GameDataException(listFile, "debugLevel", "isDebug is set, so a debug level must be named"));
             return new LevelList(listFile, list.IsDebug, debug, levels);
         }
 
-        private LevelDefinition Level(string listFile, string field, string name)
+        public LevelDefinition? Level(string listFile, string field, string name)
         {
-            RequireSimpleName(listFile, field, name);
+            if (!Check(() => RequireSimpleName(listFile, field, name)))
+                return null;
             if (_levels.TryGetValue(name, out var known))
                 return known;
-            string file = $"Levels/{name}.json";
-            if (!File.Exists(Path.Combine(dataRoot, file)))
-                throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
-            var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
-            Validate(file, data.Properties, knownPoses);
-            checks?.Armour(file, data);
-            if (data.Fog is { } fog)
-                Validate(file, "fog", fog);
-            RequireSimpleName(file, "layout", data.Layout);
-            string layoutFile = $"Layouts/{data.Layout}.json";
-            if (!_layouts.TryGetValue(data.Layout, out var layout))
+            string file = $"{levelFolder}{name}.json";
+            _levels[name] = null;
+            if (!File.Exists(Path.Combine(levelRoot, file)))
             {
-                if (!File.Exists(Path.Combine(dataRoot, layoutFile)))
-                    throw new GameDataException(file, "layout", $"names '{data.Layout}', but {layoutFile} does not exist");
-                layout = GameDataReader.ReadFile<LayoutFile>(dataRoot, layoutFile);
-                Validate(layoutFile, layout, checks);
-                _layouts[data.Layout] = layout;
+                Fault(new GameDataException(listFile, field, $"names '{name}', but {file} does not exist"));
+                return null;
             }
-            checks?.Stage(file, data, layout);
+            if (refuseLinks && !Check(() => RequirePlainFile(levelRoot, file, listFile, field)))
+                return null;
+            LevelFile? data = null;
+            if (!Check(() => data = GameDataReader.ReadFile<LevelFile>(levelRoot, file)) || data is null)
+                return null;
+            bool sound = true;
+            if (report is null)
+                Validate(file, data.Properties, knownPoses);
+            else
+                Validate(file, data.Properties, knownPoses, e => { sound = false; report(e); });
+            sound &= Check(() => checks?.Armour(file, data));
+            if (data.Fog is { } fog)
+                sound &= Check(() => Validate(file, "fog", fog));
+            LayoutFile? layout = null;
+            string layoutFile = $"Layouts/{data.Layout}.json";
+            if (Check(() => RequireSimpleName(file, "layout", data.Layout)))
+            {
+                if (!_layouts.TryGetValue(data.Layout, out layout))
+                {
+                    if (!File.Exists(Path.Combine(layoutRoot, layoutFile)))
+                        Fault(new GameDataException(file, "layout", $"names '{data.Layout}', but {layoutFile} does not exist"));
+                    else
+                    {
+                        // A layout is the game's own: its faults are the game's, and stop the reading wherever it is.
+                        layout = GameDataReader.Checked(layoutRoot, () =>
+                        {
+                            var read = GameDataReader.ReadFile<LayoutFile>(layoutRoot, layoutFile);
+                            Validate(layoutFile, read, checks);
+                            return read;
+                        });
+                        _layouts[data.Layout] = layout;
+                    }
+                }
+            }
+            if (layout is null)
+                return null;
+            sound &= Check(() => checks?.Stage(file, data, layout));
             if (data.Palette is { } palette)
-                Scenery.RequirePalette(file, "palette", layout.Scenery, palette);
+                sound &= Check(() => Scenery.RequirePalette(file, "palette", layout.Scenery, palette));
             for (int i = 0; i < data.Hazards.Count; i++)
-                checks?.Hazard(file, i, data);
+            {
+                int index = i;
+                sound &= Check(() => checks?.Hazard(file, index, data));
+            }
             var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
+            // A level with a fault is still given to the caller's own checks (so that they tell of theirs too), but
+            // marked: nothing is built from it.
+            if (!sound)
+                _unsound.Add(definition);
             _levels[name] = definition;
             return definition;
         }
 
         /// <summary>List entries are plain file names: nothing in the data may point outside the data folder.</summary>
-        private static void RequireSimpleName(string file, string field, string name)
+        public static void RequireSimpleName(string file, string field, string name)
         {
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', ':']) >= 0 || name.Contains("..", StringComparison.Ordinal)
                 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)

@@ -22,4 +22,7 @@ public sealed record GameStartOptions
 
     /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
     public GameContent? Content { get; init; }
+
+    /// <summary>The level packs the start screen offers besides the game's own levels; none when not set.</summary>
+    public PackShelf Packs { get; init; } = PackShelf.Empty;
 }

@@ -27,6 +27,12 @@ public sealed class LevelManager : Behaviour, ILevelOwner
     public int currentLevelNumber;
     /// <summary>The progress tracks on the screens: the first shows the level at hand, the second marks a win.</summary>
     public List<ILevelTrack> levelTrackers = [];
+
+    /// <summary>
+    /// How many main-list indices the progression cycles through: the game's own 28, or a level pack's length, so
+    /// that a pack's last level leads back to its first.
+    /// </summary>
+    public int levelsInCycle = LEVELS_IN_CYCLE;
     private Level? _currentLevel;
 
     public event Action OnLevelCompleted { add => _onLevelCompleted.Add(value); remove => _onLevelCompleted.Remove(value); }
@@ -122,22 +128,24 @@ public sealed class LevelManager : Behaviour, ILevelOwner
         int playerLevel = Statistics.PlayerLevel;
         if (playerLevel < int.MaxValue)
             playerLevel++;
-        int next = InCycle(Statistics.CurrentLevelNumber) + 1;
-        if (next % LEVELS_IN_CYCLE == 0)
+        int next = InCycle(Statistics.CurrentLevelNumber, Cycle) + 1;
+        if (next % Cycle == 0)
             next = 0;
         Statistics.SetProgress(playerLevel, next);
     }
 
     /// <summary>A saved index brought into the cycle; only a damaged save holds one outside it.</summary>
-    private static int InCycle(int index) => ((index % LEVELS_IN_CYCLE) + LEVELS_IN_CYCLE) % LEVELS_IN_CYCLE;
+    private static int InCycle(int index, int cycle) => ((index % cycle) + cycle) % cycle;
+
+    private int Cycle => Math.Max(1, levelsInCycle);
 
     /// <summary>The saved index, or the nearest playable one when a damaged save holds an index outside the list.</summary>
-    private static int SavedIndex(LevelContainer main)
+    private int SavedIndex(LevelContainer main)
     {
         int saved = Statistics.CurrentLevelNumber;
         if ((uint)saved < (uint)main.levels.Count)
             return saved;
-        int index = InCycle(saved);
+        int index = InCycle(saved, Cycle);
         if (index >= main.levels.Count)
             index = 0;
         Log.Warning($"{GameHost.Require().Preferences.FilePath ?? "The saved progress"}: key '{Constants.PlayerPrefsKeyNames.CURRENT_LEVEL_NUMBER}' "

@@ -20,6 +20,9 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
     /// <summary>The minions defeated in a boss level's fight; written only for boss levels.</summary>
     public int? Minions { get; init; }
 
+    /// <summary>The level pack played (its name); written only when the fight was one of a pack's levels.</summary>
+    public string? Pack { get; init; }
+
     public const string Won = "won";
     public const string Lost = "lost";
     public const string Timeout = "timeout";
@@ -65,6 +68,8 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
                 json.WriteNumber("bombs", Bombs);
             if (Minions is { } minions)
                 json.WriteNumber("minions", minions);
+            if (Pack is { } pack)
+                json.WriteString("pack", pack);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

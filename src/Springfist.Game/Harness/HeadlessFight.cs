@@ -1,5 +1,7 @@
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
@@ -19,6 +21,12 @@ public sealed record HeadlessFightOptions
 
     /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
     public string? DataRoot { get; init; }
+
+    /// <summary>
+    /// A level pack's folder: the run plays its levels instead of the game's own, keeps its progress in the pack's own
+    /// save, and names it on every outcome line.
+    /// </summary>
+    public string? PackFolder { get; init; }
 
     /// <summary>Where the save lives, as in play; null keeps it in memory so that every run starts from a fresh install.</summary>
     public string? DataDirectory { get; init; }
@@ -46,6 +54,7 @@ public sealed class HeadlessFight : IDisposable
     private readonly Action<FightRecord>? _onRecord;
     private OutcomeRecorder? _recorder;
     private int _unreported;
+    private readonly string? _pack;
 
     public HeadlessFight(HeadlessFightOptions options, Action<FightRecord>? onRecord = null)
     {
@@ -54,8 +63,14 @@ public sealed class HeadlessFight : IDisposable
         Options = options;
         _onRecord = onRecord;
         var bot = Bot = FightBot.Create(options.Bot);
+        // A pack is read and checked whole before anything starts: its save's name comes from it.
+        var content = options.PackFolder is { } pack
+            ? GameContent.LoadPack(options.DataRoot ?? GameDataReader.DefaultDataRoot, pack)
+            : null;
+        _pack = content?.Pack?.Name;
         Host = new HeadlessHost(new HostOptions
         {
+            SaveFileName = content?.Pack?.SaveFileName ?? Springfist.Engine.Storage.PreferenceStore.FileName,
             Seed = options.Seed,
             RethrowHookExceptions = true,
             LogToStderr = true,
@@ -69,7 +84,7 @@ public sealed class HeadlessFight : IDisposable
             recorder.Recorded += Record;
         });
         options.OnHostCreated?.Invoke(Host);
-        SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = options.Level, DataRoot = options.DataRoot });
+        SpringfistGame.Install(Host, new GameStartOptions { LevelIndex = options.Level, DataRoot = options.DataRoot, Content = content });
         MaxSeconds = options.Fights * (BotDriver.FIGHT_TIMEOUT + SLACK_SECONDS_PER_FIGHT);
     }
 
@@ -136,7 +151,7 @@ public sealed class HeadlessFight : IDisposable
     {
         if (IsDone)
             return;
-        _records.Add(record);
+        _records.Add(_pack is null ? record : record with { Pack = _pack });
     }
 
     public void Dispose() => Host.Dispose();

@@ -16,6 +16,9 @@ public sealed class ScreenPreview : Behaviour
     public const string Start = MainButtons.Start;
     public const string Game = "game";
     public const string Settings = "settings";
+
+    /// <summary>The start screen's card of level packs, open (the game's own levels alone when none were found).</summary>
+    public const string Packs = "packs";
     public const string Tutorial = "tutorial";
     public const string Equipment = MainButtons.Equipment;
     public const string Victory = MainButtons.Victory;
@@ -49,7 +52,7 @@ public sealed class ScreenPreview : Behaviour
 
     public static readonly IReadOnlyList<string> Names =
         [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer, Reward, Shop, ShopPoses, Flight, Hit,
-         Pause, PauseSettings, Versus, VersusRound, VersusScore, VersusResults, Keys];
+         Pause, PauseSettings, Versus, VersusRound, VersusScore, VersusResults, Keys, Packs];
 
     public string screen = Start;
 
@@ -169,6 +172,9 @@ public sealed class ScreenPreview : Behaviour
                 ui.StartWindow!.settings!.ClickButton();
                 yield return Wait.SecondsUnscaled(0.4f);
                 ui.StartWindow!.GameObject.GetComponentInChildren<KeysPanel>()!.openButton!.ClickButton();
+                yield break;
+            case Packs:
+                ui.StartWindow!.packsButton?.ClickButton();
                 yield break;
             case Equipment:
                 flow.CheckBeforeStart();

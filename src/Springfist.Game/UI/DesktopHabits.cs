@@ -61,9 +61,12 @@ public sealed class DesktopHabits : Behaviour
         float now = (float)GameObject.Scene!.Host.Time.UnscaledTime;
         if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.GamepadA))
         {
-            // Over an open settings card the main button is its BACK, never the start underneath it.
+            // Over an open settings card the main button is its BACK, never the start underneath it; so over the
+            // card of level packs.
             if (OpenSettings() is { } settings)
                 settings.CloseSettings();
+            else if (OpenPacks() is { } packs)
+                packs.Close();
             else if (MainButton() is { } button)
                 button.ClickButton();
             else if (ScreenComing())
@@ -98,7 +101,7 @@ public sealed class DesktopHabits : Behaviour
         }
     }
 
-    /// <summary>Closes the settings card or the shop that is open; false when neither is.</summary>
+    /// <summary>Closes the settings card, the card of level packs or the shop that is open; false when none is.</summary>
     public bool StepBack()
     {
         if (ui is null)
@@ -108,6 +111,11 @@ public sealed class DesktopHabits : Behaviour
             settings.CloseSettings();
             return true;
         }
+        if (OpenPacks() is { } packs)
+        {
+            packs.Close();
+            return true;
+        }
         if (ui.ShopWeaponAndPose is { IsShown: true } shop && shop.GameObject.GetComponentInChildren<TabsManager>() is { } tabs)
         {
             tabs.CloseShop?.ClickButton();
@@ -115,6 +123,9 @@ public sealed class DesktopHabits : Behaviour
         }
         return false;
     }
+
+    /// <summary>The start screen's card of level packs when it is open, else null.</summary>
+    public PackListButton? OpenPacks() => ui?.StartWindow?.packsButton is { IsOpen: true, IsActiveAndEnabled: true } packs ? packs : null;
 
     /// <summary>The start or in-game screen's settings card when it is open, else null.</summary>
     public SettingButton? OpenSettings()

@@ -42,6 +42,8 @@ public static class SpringfistGame
             throw new LevelOutOfRangeException(duel.Arena, $"LEVEL {duel.Arena + 1} is no arena for a duel (a boss's stage is not one); the arenas are levels {string.Join(", ", arenas)}.");
         }
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
+        PackChoice.Shelf = options.Packs;
+        PackChoice.Current = content.Pack;
         // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.
         ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
         if (options.LevelIndex is int first)
@@ -131,6 +133,8 @@ public static class SpringfistGame
             bonusLevelContainer = content.Bonus,
             levelParent = parent.Transform,
             levelTrackers = [hud.Track, screens.VictoryTrack],
+            // A pack's last level leads back to its first; the game's own levels keep their cycle of 28.
+            levelsInCycle = content.Pack is null ? LevelManager.LEVELS_IN_CYCLE : content.Main.levels.Count,
         });
         var controller = new GameObject("Main Controller", scene).AddComponent(new MainController
         {

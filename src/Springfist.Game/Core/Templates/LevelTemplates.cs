@@ -144,6 +144,27 @@ public sealed record GameContent(LevelLibrary Library, LevelContainer Main, Leve
         return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses.Result);
     }
 
+    /// <summary>
+    /// The game's poses and grips with the levels of the pack in <paramref name="packFolder"/> instead of its own; throws
+    /// <see cref="PackException"/> with every problem when the pack cannot be played whole.
+    /// </summary>
+    public static GameContent LoadPack(string dataRoot, string packFolder)
+    {
+        var poses = Task.Run(() => PoseLibrary.Load(dataRoot));
+        var grips = Task.Run(() => WeaponPosition.Load(dataRoot));
+        var reading = LevelLibrary.ReadPack(packFolder, dataRoot, LevelTemplates.Checks, PoseLibrary.Numbers(poses.GetAwaiter().GetResult()));
+        if (reading.Pack is not { } pack)
+            throw new PackException(reading);
+        var templates = new LevelTemplates(poses.Result, TrampolineTemplate.CreateAnimation()) { Grips = grips.GetAwaiter().GetResult() };
+        return new GameContent(pack.Library, Container(pack.Library.Main, templates), Container(pack.Library.Bonus, templates), poses.Result)
+        {
+            Pack = pack,
+        };
+    }
+
+    /// <summary>The pack whose levels these are; null for the game's own.</summary>
+    public LevelPack? Pack { get; init; }
+
     private static LevelContainer Container(LevelLibrary.LevelList list, LevelTemplates templates)
     {
         var byName = new Dictionary<LevelDefinition, Template>();

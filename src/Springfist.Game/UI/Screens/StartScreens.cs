@@ -43,6 +43,7 @@ public static class StartScreens
             settings = settings,
         }, fadeIn: 0.25f, fadeOut: 0.15f);
         MoneyDisplay.Build(root, new Vector2(0.5f, 1f), new Vector2(0f, -392f), window);
+        window.packsButton = PackScreens.Build(root);
         // The settings panel opens over everything else on the screen, the counter included.
         settings.childBackground!.Transform.SetAsLastSibling();
         settings.childCanvas!.Transform.SetAsLastSibling();

@@ -18,6 +18,9 @@ public sealed class StartWindow : CanvasGroupBased
     public MyButton? versusButton;
     public SettingButton? settings;
 
+    /// <summary>The levels button and its card of level packs; none when there are no packs to offer.</summary>
+    public PackListButton? packsButton;
+
     public MyButton? RestartButton => restartButton;
     public MyButton? StartButton => startButton;
     public MyButton? WeaponAndPoseButton => WeaponAndPosesShop;
