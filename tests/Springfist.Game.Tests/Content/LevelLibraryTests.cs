@@ -306,11 +306,17 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Equal([0, 1, 2], new[] { 7, 15, 23 }.Select(i => levels[i].Properties.BonusLevelID));
         Assert.All(library.Bonus.Levels, l => Assert.True(l.Properties.IsGold && l.Properties.IsPinata));
         Assert.Equal(3, library.Bonus.Levels.Count);
-        for (int i = 1; i < levels.Count; i++)
+        // Each kind grows harder along the list. Kinds are not compared: a boss hides at half its health, a pinata's
+        // health is its own, and an ordinary opponent that guards high is tougher than its spin and health say.
+        foreach (var kind in levels.GroupBy(l => Kind(l.Properties)))
         {
-            var (a, b) = (levels[i - 1].Properties, levels[i].Properties);
-            Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
-                && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{levels[i].Name} is easier than {levels[i - 1].Name}");
+            var list = kind.ToList();
+            for (int i = 1; i < list.Count; i++)
+            {
+                var (a, b) = (list[i - 1].Properties, list[i].Properties);
+                Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
+                    && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{list[i].Name} is easier than {list[i - 1].Name}");
+            }
         }
     }
 }
