@@ -27,11 +27,12 @@ public sealed class BoundedFileTests : IDisposable
         string path = _dir.File("huge.json");
         using (var file = File.Create(path))
             file.SetLength(3L << 30);
-        long before = GC.GetTotalAllocatedBytes();
+        // This thread's bytes only: the other test classes run at the same time and allocate as they please.
+        long before = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Throws<FileTooLargeException>(() => BoundedFile.ReadAllBytes(path, 1 << 20));
 
-        Assert.True(GC.GetTotalAllocatedBytes() - before < 1 << 20, "The refused file was read into memory.");
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "The refused file was read into memory.");
     }
 
     [Fact]
