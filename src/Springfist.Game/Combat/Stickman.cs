@@ -49,6 +49,13 @@ public abstract class Stickman : Behaviour
     private Action? _onTrampolineBounce;
     private bool _hitSubscribed;
 
+    protected Stickman()
+    {
+    }
+
+    /// <summary>A fighter whose side is known before it is first woken (one built asleep and sent into the fight later).</summary>
+    protected Stickman(bool isEnemy) => _isEnemy = isEnemy;
+
     protected float CurrentHp => _health?.HP ?? 0f;
 
     /// <summary>The fighter's side: false for the player's fighter, true for every opponent.</summary>
