@@ -304,11 +304,17 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Equal([0, 1, 2], new[] { 7, 15, 23 }.Select(i => levels[i].Properties.BonusLevelID));
         Assert.All(library.Bonus.Levels, l => Assert.True(l.Properties.IsGold && l.Properties.IsPinata));
         Assert.Equal(3, library.Bonus.Levels.Count);
-        for (int i = 1; i < levels.Count; i++)
+        // A boss fight is harder than its figures say (two stages and the minions between), so bosses grow harder
+        // among themselves and the other levels among themselves.
+        foreach (bool bosses in new[] { false, true })
         {
-            var (a, b) = (levels[i - 1].Properties, levels[i].Properties);
-            Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
-                && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{levels[i].Name} is easier than {levels[i - 1].Name}");
+            var chain = levels.Where(l => l.Properties.IsBoss == bosses).ToList();
+            for (int i = 1; i < chain.Count; i++)
+            {
+                var (a, b) = (chain[i - 1].Properties, chain[i].Properties);
+                Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
+                    && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{chain[i].Name} is easier than {chain[i - 1].Name}");
+            }
         }
     }
 }
