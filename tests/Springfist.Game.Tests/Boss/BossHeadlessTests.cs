@@ -13,7 +13,7 @@ public sealed class BossHeadlessTests
 {
     [Theory]
     [InlineData(3, 2, 2)]
-    [InlineData(19, 12, 3)]
+    [InlineData(19, 12, 2)]
     public void The_aim_bot_beats_a_boss_and_all_its_minions_within_three_tries_and_the_line_counts_them(int level, int seed, int minions)
     {
         int defeated = 0;

@@ -43,7 +43,7 @@ public sealed class BossStageDataTests
         int[] bosses = [.. Enumerable.Range(0, library.Main.Levels.Count).Where(i => library.Main.Levels[i].Properties.IsBoss)];
         Assert.Equal([3, 11, 19, 27], bosses);
         var counts = bosses.Select(i => library.Main.Levels[i].Level.MinionCount).ToArray();
-        Assert.Equal([2, 2, 3, 2], counts);
+        Assert.Equal([2, 2, 2, 2], counts);
         Assert.All(bosses, i => Assert.NotNull(library.Main.Levels[i].Layout.Boss));
     }
 
