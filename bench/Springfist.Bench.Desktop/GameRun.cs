@@ -1,7 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
+using Raylib_cs;
 using Springfist.Desktop.Input;
 using Springfist.Desktop.Rendering;
 using Springfist.Engine.Hosting;

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.CommandLine;
@@ -207,8 +208,15 @@ public sealed record BalanceFight(int Level, string Bot, int Seed, int Try, stri
 
     public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
     {
-        ["level"] = Level, ["bot"] = Bot, ["seed"] = Seed, ["try"] = Try, ["result"] = Result, ["kind"] = Kind,
-        ["seconds"] = Math.Round((double)Seconds, 2), ["hits"] = Hits, ["parries"] = Parries,
+        ["level"] = Level,
+        ["bot"] = Bot,
+        ["seed"] = Seed,
+        ["try"] = Try,
+        ["result"] = Result,
+        ["kind"] = Kind,
+        ["seconds"] = Math.Round((double)Seconds, 2),
+        ["hits"] = Hits,
+        ["parries"] = Parries,
     });
 
     public static BalanceFight FromJson(string line)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Bench;

@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -36,7 +36,7 @@ public sealed class CombatExchangeRun : IHeadlessRun
         SpringfistGame.PlaceSounds(host.Scene);
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
-        CombatProperties.Hit += () => CombatProperties.DefineDamage();
+        CombatProperties.Hit += CombatProperties.DefineDamage;
         string[] parts = ["spine", "spine.002", "head", "thigh.L", "forearm.R"];
 
         void Exchange(int i)

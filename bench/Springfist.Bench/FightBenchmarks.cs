@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Shop;

@@ -1,9 +1,10 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
+using Springfist.Desktop.CommandLine;
 
 namespace Springfist.Bench;
 

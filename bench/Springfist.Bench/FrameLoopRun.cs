@@ -1,8 +1,8 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Springfist.Desktop.CommandLine;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Timing;

@@ -1,7 +1,8 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Bench;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine.Physics;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
-using Springfist.Desktop.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
+using Springfist.Desktop.CommandLine;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Physics;

@@ -66,8 +66,8 @@ internal static class GameProcess
     /// <summary>Processor ms used so far by the children this process has waited for (Linux), or NaN.</summary>
     private static double ChildrenProcessorMs()
     {
-        const int RUSAGE_CHILDREN = -1;
-        if (!OperatingSystem.IsLinux() || getrusage(RUSAGE_CHILDREN, out var u) != 0)
+        const int waitedForChildren = -1; // RUSAGE_CHILDREN
+        if (!OperatingSystem.IsLinux() || getrusage(waitedForChildren, out var u) != 0)
             return double.NaN;
         return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
     }
@@ -315,8 +315,12 @@ public sealed class ThroughputRun : IHeadlessRun
                 Console.WriteLine($"  --fights {fights,-4} paired speed ratio this/against {GameProcess.Spread(wall, "F2")}; processor time against/this {GameProcess.Spread(cpu, "F2")}");
             }
         }
+        // Beside another build, each count also gives the median of its paired rounds, so the last line alone says
+        // whether a change made the game faster on the machine as it was.
+        string Paired(int f) => builds.Count < 2 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $" ({StartupRun.Median(speeds[(builds[0].Label, f)].Zip(speeds[(builds[1].Label, f)], (a, b) => a / b)):F2}x the other build, paired)");
         Console.WriteLine("throughput: " + string.Join(", ", counts.Select(f => string.Create(CultureInfo.InvariantCulture,
-            $"--fights {f} {StartupRun.Median(speeds[(builds[0].Label, f)]):F0} x"))) + " real time, median of this build (whole process, goal >= 500 each)");
+            $"--fights {f} {StartupRun.Median(speeds[(builds[0].Label, f)]):F0} x{Paired(f)}"))) + " real time, median of this build (whole process, goal >= 500 each)");
     }
 }
 

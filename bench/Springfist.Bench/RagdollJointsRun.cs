@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine.Physics;
 
@@ -63,11 +64,11 @@ public sealed class RagdollJointsRun : IHeadlessRun
     private static Blows PlayOne(int level, int seed, string bot, List<float> gaps)
     {
         int trunk = 0, head = 0, other = 0;
-        void OnHit()
+        void OnHit(HitReport hit)
         {
-            if (CombatProperties.IsParry)
+            if (hit.IsParry)
                 return;
-            switch (CombatProperties.PunchedBodyPartName)
+            switch (hit.Part)
             {
                 case "spine" or "spine.002":
                     trunk++;

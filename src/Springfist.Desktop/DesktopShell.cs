@@ -1,4 +1,9 @@
 using Kettlewick.Services;
+using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Harness.Replays;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -11,10 +16,6 @@ using Springfist.Engine.Haptics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
-using quorvel.Scripts.Content;
-using quorvel.Scripts.Bots;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.Harness.Replays;
 
 namespace Springfist.Desktop;
 
@@ -308,7 +309,14 @@ public sealed class DesktopShell(DesktopOptions options)
         host.Audio.Backend = audio;
         // The sounds are made while the window opens and the first screen shows; silent, they are never made.
         if (audio.HasDevice)
-            ClipLibrary.SynthesizeInBackground();
+        {
+            // A sound that fails to synthesise is made again, in the foreground, when it is first played; the
+            // background failure is only worth a line in the log.
+            var log = host.Log;
+            _ = ClipLibrary.SynthesizeInBackground().ContinueWith(
+                t => log.Warning($"Sounds could not be made in the background: {t.Exception?.GetBaseException().Message}"),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
         HapticsDevice.SetBackend(host, new PulseHapticsBackend(host));
     }
 

@@ -1,7 +1,7 @@
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
-using quorvel.Scripts.Core;
 using Springfist.Desktop.CommandLine;
 using Springfist.Desktop.Platform;
 using Springfist.Engine.Hosting;

@@ -1,3 +1,5 @@
+using quorvel.Scripts.Content;
+
 namespace Springfist.Desktop.CommandLine;
 
 /// <summary>What the command line asked the desktop executable to do.</summary>

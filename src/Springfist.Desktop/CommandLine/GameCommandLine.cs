@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Kettlewick.Services;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Desktop.Rendering;
 

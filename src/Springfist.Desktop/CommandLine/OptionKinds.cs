@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 
 namespace Springfist.Desktop.CommandLine;

@@ -83,7 +83,8 @@ public static class CodeWarmUp
                 Error = e;
             }
             done?.Invoke(Prepared, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled, clock.Elapsed.TotalMilliseconds);
-        }) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
+        })
+        { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.BelowNormal };
         thread.UnsafeStart();
         return thread;
     }

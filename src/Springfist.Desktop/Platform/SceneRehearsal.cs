@@ -1,5 +1,6 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
 

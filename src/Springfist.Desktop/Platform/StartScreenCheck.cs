@@ -1,5 +1,6 @@
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using Springfist.Desktop.Rendering;

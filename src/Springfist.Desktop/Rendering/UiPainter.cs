@@ -219,14 +219,14 @@ internal sealed class UiPainter : IDisposable
                 Record(UiOpKind.Ring, r, width, c);
                 break;
             case SpriteShape.RoundedRectangle or SpriteShape.Pill:
-            {
-                // Raylib strokes outside the rectangle it is given, so give it the rectangle inset by the width.
-                var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2f * width, r.Height - 2f * width);
-                float radius = sprite.Shape == SpriteShape.Pill ? MathF.Min(r.Width, r.Height) * 0.5f : sprite.CornerRadius * scale;
-                float roundness = Roundness(inner, MathF.Max(radius - width, 0f));
-                Record(UiOpKind.RoundedOutline, inner, width, c, roundness);
-                break;
-            }
+                {
+                    // Raylib strokes outside the rectangle it is given, so give it the rectangle inset by the width.
+                    var inner = new Rectangle(r.X + width, r.Y + width, r.Width - 2f * width, r.Height - 2f * width);
+                    float radius = sprite.Shape == SpriteShape.Pill ? MathF.Min(r.Width, r.Height) * 0.5f : sprite.CornerRadius * scale;
+                    float roundness = Roundness(inner, MathF.Max(radius - width, 0f));
+                    Record(UiOpKind.RoundedOutline, inner, width, c, roundness);
+                    break;
+                }
             default:
                 Record(UiOpKind.RectOutline, r, width, c);
                 break;

@@ -30,7 +30,7 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         if (sampleCount % channels != 0)
-            throw new ArgumentException($"Clip '{name}' has {sampleCount} samples, which is not a whole number of {channels}-channel frames.", "samples");
+            throw new ArgumentException($"Clip '{name}' has {sampleCount} samples, which is not a whole number of {channels}-channel frames.", nameof(sampleCount));
         Name = name;
         SampleCount = sampleCount;
         SampleRate = sampleRate;

@@ -11,7 +11,7 @@ public sealed class Logger : IDisposable
     /// <summary>The longest line written; an exception with its whole stack fits.</summary>
     public const int MaxLineLength = 8000;
 
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly Dictionary<string, int> _counted = new(StringComparer.Ordinal);
     private StreamWriter? _file;
 

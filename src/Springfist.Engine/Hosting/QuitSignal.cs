@@ -61,7 +61,8 @@ public sealed class QuitSignal : IDisposable
             Thread.Sleep(Grace);
             if (!_disposed)
                 Environment.Exit(ExitCode);
-        }) { IsBackground = true, Name = "Quit signal grace" };
+        })
+        { IsBackground = true, Name = "Quit signal grace" };
         watch.Start();
     }
 

@@ -294,7 +294,10 @@ public sealed class InputState
                 LastDevice = InputDevice.Pointer;
                 _touches.Add(new TouchSlot
                 {
-                    FingerId = e.Id, Position = e.Position, Phase = TouchPhase.Began, Finger = new Finger(this, e.Id, e.Position),
+                    FingerId = e.Id,
+                    Position = e.Position,
+                    Phase = TouchPhase.Began,
+                    Finger = new Finger(this, e.Id, e.Position),
                 });
                 _pointer = e.Position;
                 return;
@@ -381,7 +384,9 @@ public sealed class InputState
             {
                 _touches.Add(new TouchSlot
                 {
-                    FingerId = SteeringFingerId, Position = SteerStart, Phase = TouchPhase.Began,
+                    FingerId = SteeringFingerId,
+                    Position = SteerStart,
+                    Phase = TouchPhase.Began,
                     Finger = new Finger(this, SteeringFingerId, SteerStart),
                 });
             }

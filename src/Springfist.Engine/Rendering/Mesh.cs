@@ -20,7 +20,7 @@ public sealed class Mesh
     private Color[] _colors;
     private Vector3 _boundsMin, _boundsMax;
     private Func<Mesh>? _build;
-    private readonly object? _gate;
+    private readonly Lock? _gate;
 
     /// <summary>Builds a custom mesh; normals are computed (smooth) when not given.</summary>
     public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Color[]? colors = null)
@@ -66,7 +66,7 @@ public sealed class Mesh
         _indices = [];
         _colors = [];
         _build = build;
-        _gate = new object();
+        _gate = new Lock();
     }
 
     /// <summary>

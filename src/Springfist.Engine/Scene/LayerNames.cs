@@ -36,7 +36,7 @@ public static class LayerNames
         if (existing >= 0)
             return existing;
         if (layer is < 5 or >= 32 || Names[layer] is not null)
-            throw new ArgumentException($"Layer {layer} is not free for '{name}'.");
+            throw new ArgumentException($"Layer {layer} is not free for '{name}'.", nameof(layer));
         Names[layer] = name;
         return layer;
     }

@@ -47,7 +47,7 @@ public sealed class Button : Behaviour, IPointerHandler
     public bool IsPressed { get; private set; }
 
     /// <summary>Enabled, on an active object, interactable, and not inside a non-interactable group.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(Transform).Interactable;
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.ResolveInteractable(Transform);
 
     /// <summary>Raises the click as a press and release over the button would (bots, keyboard shortcuts).</summary>
     public void InvokeClick()

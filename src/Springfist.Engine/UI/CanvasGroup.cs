@@ -72,8 +72,36 @@ public sealed class CanvasGroup : Behaviour
     }
 
     public float EffectiveAlpha => Resolve(Transform).Alpha;
-    public bool EffectiveInteractable => Resolve(Transform).Interactable;
+    public bool EffectiveInteractable => ResolveInteractable(Transform);
     public bool EffectiveBlocksRaycasts => Resolve(Transform).BlocksRaycasts;
+
+    /// <summary>
+    /// Whether every group on <paramref name="transform"/> and its ancestors lets the pointer interact: the
+    /// <see cref="GroupState.Interactable"/> of <see cref="Resolve"/>, without the alpha, stopping at the first group
+    /// that refuses (every button asks each frame).
+    /// </summary>
+    public static bool ResolveInteractable(Transform transform)
+    {
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            var obj = t.GameObject;
+            if (obj.CanvasGroupCount == 0)
+                continue;
+            bool stop = false;
+            var components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup { Enabled: true, IsDestroyed: false } g)
+                    continue;
+                if (!g.Interactable)
+                    return false;
+                stop |= g.IgnoreParentGroups;
+            }
+            if (stop)
+                break;
+        }
+        return true;
+    }
 
     /// <summary>The combined state of every group on <paramref name="transform"/> and its ancestors.</summary>
     public static GroupState Resolve(Transform transform)

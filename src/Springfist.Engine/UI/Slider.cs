@@ -76,7 +76,7 @@ public sealed class Slider : Behaviour, IPointerHandler
         _fill.FillAmount = NormalizedValue;
     }
 
-    private bool CanDrag => Interactable && IsActiveAndEnabled && CanvasGroup.Resolve(Transform).Interactable;
+    private bool CanDrag => Interactable && IsActiveAndEnabled && CanvasGroup.ResolveInteractable(Transform);
 
     void IPointerHandler.HandlePointerDown(PointerEventData e) => DragTo(e.Position);
     void IPointerHandler.HandleDrag(PointerEventData e) => DragTo(e.Position);

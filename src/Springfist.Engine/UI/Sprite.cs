@@ -42,7 +42,7 @@ public sealed class PixelImage
     private static readonly List<PixelImage> Pending = [];
     private static bool _paintAhead;
 
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private Action<Color[]>? _paint;
     private Color[] _pixels;
 

@@ -145,7 +145,7 @@ public sealed class UIEventSystem
             for (int i = 0; i < components.Count; i++)
             {
                 if (components[i] is IPointerHandler handler and Behaviour { IsActiveAndEnabled: true } b)
-                    return CanvasGroup.Resolve(b.Transform).Interactable ? handler : null;
+                    return CanvasGroup.ResolveInteractable(b.Transform) ? handler : null;
             }
         }
         return null;
@@ -157,10 +157,11 @@ public sealed class UIEventSystem
     {
         if (_pointers.ContainsKey(pointerId))
             PointerCancel(pointerId);
-        var data = new PointerEventData(pointerId, canvasPoint);
+        // A press that meets no UI (a fighter steered by a drag across the picture) leaves nothing behind.
         var hit = Raycast(canvasPoint);
         if (hit is null)
             return;
+        var data = new PointerEventData(pointerId, canvasPoint);
         data.PressGraphic = hit;
         data.PressHandler = HandlerFor(hit);
         data.IsOverPressHandler = data.PressHandler is not null;

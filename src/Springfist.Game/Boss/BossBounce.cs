@@ -1,4 +1,6 @@
 using System.Numerics;
+using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
@@ -32,17 +34,18 @@ public sealed class BossBounce : Bounce
 
     private RigidbodyConstraints _constraints;
     private bool _returning;
-    private bool _subscribed;
+    private BossStageSubscriptions? _stages;
     private Tween? _retreat;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         BossFightInfo.modelPos = modelPose?.Position ?? Vector3.Zero;
-        BossFightInfo.SecondBossStage += DisableUsualMotion;
-        BossFightInfo.BossHidden += DisableAll;
-        BossFightInfo.ThirdBossStage += ReturnToTramp;
-        _subscribed = true;
+        _stages = new BossStageSubscriptions(
+            (BossStageEvent.SecondStage, DisableUsualMotion),
+            (BossStageEvent.Hidden, DisableAll),
+            (BossStageEvent.ThirdStage, ReturnToTramp));
+        _stages.Subscribe();
         Init();
     }
 
@@ -50,12 +53,7 @@ public sealed class BossBounce : Bounce
     {
         base.OnDestroyed();
         Clear();
-        if (!_subscribed)
-            return;
-        _subscribed = false;
-        BossFightInfo.SecondBossStage -= DisableUsualMotion;
-        BossFightInfo.BossHidden -= DisableAll;
-        BossFightInfo.ThirdBossStage -= ReturnToTramp;
+        _stages?.Unsubscribe();
     }
 
     protected override void AdditionalInit()
@@ -109,7 +107,7 @@ public sealed class BossBounce : Bounce
         Rigidbody.TweenPositionZ(endPose.Position.Z, flyTime);
     }
 
-    protected override void FlyAwayFromOpponent()
+    protected override void FlyAwayFromOpponent(HitReport hit)
     {
         // Nor on its way back: a blow then would stop the return short of its trampoline, in depth, where the boss
         // could never land again and so never be hurt again.

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 
@@ -17,6 +19,7 @@ public static class BossFightInfo
     public static bool BossNoDamage { get => _state.BossNoDamage; set => _state.BossNoDamage = value; }
     public static float BossStage { get => _state.BossStage; set => _state.BossStage = value; }
     public static Vector3 EnemyStartPos { get => _state.EnemyStartPos; set => _state.EnemyStartPos = value; }
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static Vector3 modelPos { get => _state.ModelPos; set => _state.ModelPos = value; }
 
     public static event Action SecondBossStage { add => _state.SecondBossStage.Add(value); remove => _state.SecondBossStage.Remove(value); }

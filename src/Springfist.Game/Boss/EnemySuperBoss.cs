@@ -3,6 +3,7 @@ using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using Springfist.Engine.UI;
 
@@ -25,6 +26,7 @@ public sealed class EnemySuperBoss : Stickman
     public float previousHp;
 
     private bool _subscribed;
+    private BossStageSubscriptions? _stages;
 
     protected override void OnCreated()
     {
@@ -40,15 +42,13 @@ public sealed class EnemySuperBoss : Stickman
             return;
         _subscribed = false;
         CombatProperties.Bullet -= BulletDamage;
-        BossFightInfo.BossHidden -= BossHidden;
-        BossFightInfo.SecondBossStage -= NoRotation;
-        BossFightInfo.ThirdBossStage -= BossReturn;
+        _stages?.Unsubscribe();
     }
 
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<BossBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
@@ -57,49 +57,48 @@ public sealed class EnemySuperBoss : Stickman
         DoDamageToStickman = true;
         ChangeEnemyPose(GameProperties.EnemyPoseNumber);
         CombatProperties.Bullet += BulletDamage;
-        BossFightInfo.BossHidden += BossHidden;
-        BossFightInfo.SecondBossStage += NoRotation;
-        BossFightInfo.ThirdBossStage += BossReturn;
+        _stages = new BossStageSubscriptions(
+            (BossStageEvent.Hidden, BossHidden),
+            (BossStageEvent.SecondStage, NoRotation),
+            (BossStageEvent.ThirdStage, BossReturn));
+        _stages.Subscribe();
         _subscribed = true;
     }
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
         if (BossFightInfo.BossNoDamage)
             return;
         SoundsManager.PlayPunchSound();
-        DoEffect.InvokeHitEffect();
-        base.DoDamage();
+        DoEffect.InvokeHitEffect(hit.Point);
+        base.DoDamage(hit);
     }
 
-    protected override void Punched()
+    protected override void Punched(HitReport hit)
     {
         if (BossFightInfo.BossNoDamage)
             return;
-        base.Punched();
+        base.Punched(hit);
         // Against the level's health, not the boss's current maximum; a blow that kills never gets here.
         if (BossFightInfo.IsBossFight && CurrentHp <= GameProperties.EnemyHp * HIDE_AT_SHARE && BossFightInfo.BossStage <= 2f)
             BossFightInfo.InvokeBossStage(2f);
     }
 
-    protected override void OnOtherHit()
+    protected override void OnOtherHit(bool strikerIsEnemy)
     {
         if (BossFightInfo.BossNoDamage)
             return;
-        base.OnOtherHit();
+        base.OnOtherHit(strikerIsEnemy);
     }
 
-    private void BulletDamage()
+    private void BulletDamage(HitReport bullet)
     {
         if (BossFightInfo.BossNoDamage || !CombatProperties.IsHitApproved || Health is null)
             return;
-        IsBullet = true;
-        DoDamage();
+        DoDamage(bullet);
         // A killing bullet decides the level a second time; the level manager acts on the first outcome only.
         if (CurrentHp <= 0f)
             Dead();
-        // Left set, every later punch would pass as a bullet and never stagger the boss again.
-        IsBullet = false;
     }
 
     private void NoRotation() => BossFightInfo.BossNoDamage = true;
@@ -114,7 +113,7 @@ public sealed class EnemySuperBoss : Stickman
 
     private void BossReturn()
     {
-        UpdateHealthLink(GameProperties.EnemyHp, CombatProperties.HealthEnemy, previousHp);
+        UpdateHealthLink(GameProperties.EnemyHp, EnemyBar, previousHp);
         CombatProperties.IsMinion = false;
         ReturnModelToPlace();
     }

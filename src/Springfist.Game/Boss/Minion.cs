@@ -1,6 +1,8 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Timing;
@@ -25,6 +27,7 @@ public sealed class Minion : Stickman
 
     private bool _bulletSubscribed;
     private Action? _die;
+    private HitReport _bullet;
 
     // An opponent already while it waits asleep for its turn, so whoever looks over the level's fighters at the
     // start of the fight counts it among the player's opponents.
@@ -53,7 +56,7 @@ public sealed class Minion : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
@@ -67,36 +70,37 @@ public sealed class Minion : Stickman
     /// <summary>Called by the spawner right after the minion appears: its own small health on the bar, and its turning approved.</summary>
     public void SetMinion()
     {
-        UpdateHealthLink(MINION_HP, CombatProperties.HealthEnemy, MINION_HP);
+        UpdateHealthLink(MINION_HP, EnemyBar, MINION_HP);
         RotationApproved();
     }
 
     /// <summary>One blow kills, whatever its damage.</summary>
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
         if (BossFightInfo.MinionNoDamage || isDead)
             return;
         SoundsManager.PlayPunchSound();
-        DoEffect.InvokeHitEffect();
-        Die();
+        DoEffect.InvokeHitEffect(hit.Point);
+        Die(hit);
     }
 
-    private void BulletDamage()
+    private void BulletDamage(HitReport bullet)
     {
         if (BossFightInfo.MinionNoDamage || isDead)
             return;
-        CallAfter(BULLET_SECONDS, _die ??= Die);
+        _bullet = bullet;
+        CallAfter(BULLET_SECONDS, _die ??= () => Die(_bullet));
     }
 
-    private void Die()
+    private void Die(HitReport hit)
     {
         // A bullet still on its way and a blow meet here once: whichever comes first stops the other.
         StopAllRoutines();
         isDead = true;
         // Limp and flung away, it no longer staggers at the exchanges of others.
         SubscriptionToHit(false);
-        InstantDeath();
-        CombatProperties.ClearEnemyDamage();
+        InstantDeath(hit);
+        CombatProperties.ClearEnemyDamage(hit.Part);
         StartRoutine(DestroyRoutine());
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
@@ -106,44 +107,36 @@ public sealed class BotDriver : Behaviour
         var bot = this.bot!;
         Count(ui.PinataWindow, ref _pinataShown, ref _pinataVisits);
         Count(ui.OfferWindow, ref _offerShown, ref _offerVisits);
-        if (Shown(ui.EquipmentWindow))
+        if (MainButtons.OnShow(ui) is not { } screen)
+            return null;
+        // Where a player has a choice the bot makes it; elsewhere it presses the screen's main button, as a key would.
+        switch (screen.Name)
         {
-            if (bot.BuysBonus && BonusChoice.Affordable(_bonus ??= ui.EquipmentWindow!.GetComponentInChildren<Shop.BonusSystem>()) is { } buy)
-                return buy;
-            return Pressable(ui.EquipmentWindow!.ContinueButton);
+            case MainButtons.Equipment:
+                if (bot.BuysBonus && BonusChoice.Affordable(_bonus ??= ui.EquipmentWindow!.GetComponentInChildren<Shop.BonusSystem>()) is { } buy)
+                    return buy;
+                break;
+            case MainButtons.Pinata:
+                var pinata = ui.PinataWindow!;
+                // The golden pinata's screen offers its claim alone.
+                if (pinata.goldClaim is { ActiveSelf: true })
+                    return Pressable(pinata.ClaimButton);
+                if (bot.ClaimsPinata(_pinataVisits))
+                    return Pressable(pinata.claimFreePose) ?? Pressable(pinata.claimAddButton) ?? Pressable(pinata.ClaimButton);
+                return Pressable(pinata.RefuseButton);
+            case MainButtons.Offer:
+                return bot.AcceptsGoldOffer(_offerVisits) ? Pressable(ui.OfferWindow!.ClaimButton) ?? Pressable(ui.OfferWindow.RefuseButton) : Pressable(ui.OfferWindow!.RefuseButton);
+            case MainButtons.Shop:
+                // One purchase a run: once the hat is bought (or none is affordable) the bot closes the shop.
+                var tap = ShopChoice.InShop(ui.ShopWeaponAndPose!, !_shopped);
+                _shopped |= ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is null;
+                return tap;
+            case MainButtons.Start:
+                if (bot.BuysHat && !_shopped && ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is not null)
+                    return Pressable(ui.StartWindow!.WeaponAndPoseButton);
+                break;
         }
-        if (Shown(ui.PinataWindow))
-        {
-            var pinata = ui.PinataWindow!;
-            // The golden pinata's screen offers its claim alone.
-            if (pinata.goldClaim is { ActiveSelf: true })
-                return Pressable(pinata.ClaimButton);
-            if (bot.ClaimsPinata(_pinataVisits))
-                return Pressable(pinata.claimFreePose) ?? Pressable(pinata.claimAddButton) ?? Pressable(pinata.ClaimButton);
-            return Pressable(pinata.RefuseButton);
-        }
-        if (Shown(ui.OfferWindow))
-            return bot.AcceptsGoldOffer(_offerVisits) ? Pressable(ui.OfferWindow!.ClaimButton) ?? Pressable(ui.OfferWindow.RefuseButton) : Pressable(ui.OfferWindow!.RefuseButton);
-        if (Shown(ui.VictoryWindow))
-            return Pressable(ui.VictoryWindow!.ContinueButton);
-        if (Shown(ui.BossFightVictory))
-            return Pressable(ui.BossFightVictory!.ContinueButton);
-        if (Shown(ui.LosingWindow))
-            return Pressable(ui.LosingWindow!.RestartButton);
-        if (Shown(ui.ShopWeaponAndPose))
-        {
-            // One purchase a run: once the hat is bought (or none is affordable) the bot closes the shop.
-            var tap = ShopChoice.InShop(ui.ShopWeaponAndPose!, !_shopped);
-            _shopped |= ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is null;
-            return tap;
-        }
-        if (Shown(ui.StartWindow))
-        {
-            if (bot.BuysHat && !_shopped && ShopChoice.CheapestAffordable(ui.ShopWeaponAndPose) is not null)
-                return Pressable(ui.StartWindow!.WeaponAndPoseButton);
-            return Pressable(ui.StartWindow!.StartButton);
-        }
-        return null;
+        return screen.MainButton(ui, Pressable);
     }
 
     /// <summary>Counts the times <paramref name="window"/> came on screen.</summary>
@@ -154,8 +147,6 @@ public sealed class BotDriver : Behaviour
             visits++;
         shown = now;
     }
-
-    private static bool Shown(CanvasGroupBased? window) => window is { IsShown: true, canvasGroup.Interactable: true };
 
     private static Button? Pressable(MyButton? button) =>
         button is { interactable: true, Button: { IsInteractable: true } engine } ? engine : null;

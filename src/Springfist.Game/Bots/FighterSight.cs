@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;

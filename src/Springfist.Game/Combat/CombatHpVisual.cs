@@ -51,12 +51,12 @@ public sealed class CombatHpVisual : Behaviour
                 Tweens.Kill(target);
     }
 
-    private void ShowDamage(bool isShown)
+    private void ShowDamage(HitReport hit, bool isShown)
     {
-        if (!isShown || isEnemy != CombatProperties.IsCombatHitEnemy)
+        if (!isShown || isEnemy != hit.IsEnemy)
             return;
-        string text = DamageText(CombatProperties.HpDamage);
-        if (CombatProperties.IsCrit)
+        string text = DamageText(hit.Damage);
+        if (hit.IsCrit)
         {
             if (_critText is not null)
                 _critText.Value = text;

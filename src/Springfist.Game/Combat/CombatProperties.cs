@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;
@@ -8,8 +9,9 @@ namespace quorvel.Scripts.Combat;
 
 /// <summary>
 /// The combat hub: turns contact reports into hits (one per exchange), keeps each side's tally of struck body parts so
-/// that repeat blows on a part are critical, and raises the fight's events. Listeners read the hub's fields, which are
-/// set before each event is raised.
+/// that repeat blows on a part are critical, and raises the fight's events. Each accepted blow becomes one
+/// <see cref="HitReport"/>, decided when it is accepted and passed with the events; the hub's fields keep the last
+/// blow's values for whoever asks later.
 /// </summary>
 public static class CombatProperties
 {
@@ -38,29 +40,23 @@ public static class CombatProperties
     /// <summary>The opponent's health bar, bound by the level when it is created.</summary>
     public static Slider? HealthEnemy { get => _state.HealthEnemy; set => _state.HealthEnemy = value; }
 
-    /// <summary>A hit was accepted.</summary>
-    public static event Action Hit { add => _state.Hit.Add(value); remove => _state.Hit.Remove(value); }
+    /// <summary>A hit was accepted; its report goes to every listener alike.</summary>
+    public static event Action<HitReport> Hit { add => _state.Hit.Add(value); remove => _state.Hit.Remove(value); }
     /// <summary>A bullet struck the opponent's side.</summary>
-    public static event Action Bullet { add => _state.Bullet.Add(value); remove => _state.Bullet.Remove(value); }
-    /// <summary>A fighter's limb struck a bomb or the pinata.</summary>
-    public static event Action OtherHit { add => _state.OtherHit.Add(value); remove => _state.OtherHit.Remove(value); }
-    /// <summary>Damage on the opponent's side was decided.</summary>
-    public static event Action EnemyDamage { add => _state.EnemyDamage.Add(value); remove => _state.EnemyDamage.Remove(value); }
-    /// <summary>Damage on the player's side was decided.</summary>
-    public static event Action PlayerDamage { add => _state.PlayerDamage.Add(value); remove => _state.PlayerDamage.Remove(value); }
-    /// <summary>Show (true) or not (false) the damage label of the hit just applied.</summary>
-    public static event Action<bool> ShowDamage { add => _state.ShowDamage.Add(value); remove => _state.ShowDamage.Remove(value); }
+    public static event Action<HitReport> Bullet { add => _state.Bullet.Add(value); remove => _state.Bullet.Remove(value); }
+    /// <summary>A fighter's limb struck a bomb or the pinata; the argument is true when the striker is on the opponent's side.</summary>
+    public static event Action<bool> OtherHit { add => _state.OtherHit.Add(value); remove => _state.OtherHit.Remove(value); }
+    /// <summary>The opponent's side took a blow into its tally.</summary>
+    public static event Action<HitReport> EnemyDamage { add => _state.EnemyDamage.Add(value); remove => _state.EnemyDamage.Remove(value); }
+    /// <summary>The player's side took a blow into its tally.</summary>
+    public static event Action<HitReport> PlayerDamage { add => _state.PlayerDamage.Add(value); remove => _state.PlayerDamage.Remove(value); }
+    /// <summary>The struck fighter has applied a blow: show (true) or not (false, armour took it) its damage label.</summary>
+    public static event Action<HitReport, bool> ShowDamage { add => _state.ShowDamage.Add(value); remove => _state.ShowDamage.Remove(value); }
 
     /// <summary>Start of a level, right after <see cref="HpDamage"/> was set to the level's punch damage: opens hits, fresh tallies.</summary>
     public static void Initialise()
     {
-        // The hub's own listener goes in once; it stays first among the listeners of every later level.
         var state = _state;
-        if (!state.ListensToHit)
-        {
-            state.Hit.Add(OnHit);
-            state.ListensToHit = true;
-        }
         IsHitApproved = true;
         // No armour of the new level has been shattered yet; a flag left over from the last level would stop the tally.
         EnemyArmorOn = false;
@@ -75,114 +71,128 @@ public static class CombatProperties
         _state.EnemyPunchedBodyParts.Clear();
     }
 
-    private static void OnHit() => IsHitApproved = false;
-
-    /// <summary>Decides <see cref="HpDamage"/> and <see cref="IsCrit"/> for the struck side; called by the struck fighter.</summary>
-    public static void DefineDamage()
+    /// <summary>
+    /// The struck fighter takes the blow into its side's tally, so the next blow on that part is critical. The damage
+    /// was decided when the blow was accepted; a bullet, a parry, a head clash on the player's side and a blow on the
+    /// opponent's side while a shattered piece is flagged leave the tally alone.
+    /// </summary>
+    public static void DefineDamage(HitReport report)
     {
-        if (_state.IsBullet)
+        if (report.IsBullet || report.IsParry)
             return;
-        if (IsCombatHitEnemy)
-            DoDamageToEnemy();
-        else if (!_state.HeadsPunched)
-            DoDamageToPlayer();
-    }
-
-    private static void DoDamageToEnemy()
-    {
-        if (EnemyArmorOn)
-            return;
-        DoDamage(_state.EnemyPunchedBodyParts);
-        _state.EnemyDamage.Raise();
-    }
-
-    private static void DoDamageToPlayer()
-    {
-        DoDamage(_state.PlayerPunchedBodyParts);
-        _state.PlayerDamage.Raise();
-    }
-
-    private static void DoDamage(Dictionary<string, int> punchedBodyParts)
-    {
-        if (punchedBodyParts.TryGetValue(PunchedBodyPartName, out int count))
+        var state = _state;
+        if (report.IsEnemy)
         {
-            punchedBodyParts[PunchedBodyPartName] = count + 1;
-            IsCrit = true;
-            HpDamage = _state.UsualHpDamage * 2f;
+            if (EnemyArmorOn)
+                return;
+            Tally(state.EnemyPunchedBodyParts, report);
+            state.EnemyDamage.Raise(report);
         }
-        else
+        else if (report.Kind != HitKind.HeadClash)
         {
-            punchedBodyParts.Add(PunchedBodyPartName, 1);
-            IsCrit = false;
-            HpDamage = _state.UsualHpDamage;
+            Tally(state.PlayerPunchedBodyParts, report);
+            state.PlayerDamage.Raise(report);
         }
+    }
+
+    private static void Tally(Dictionary<string, int> punchedBodyParts, HitReport report)
+    {
+        punchedBodyParts[report.Part] = punchedBodyParts.GetValueOrDefault(report.Part) + 1;
+        HpDamage = report.Damage;
+        IsCrit = report.IsCrit;
+    }
+
+    /// <summary>The damage a blow on <paramref name="part"/> of a side deals, from that side's tally as it stands.</summary>
+    private static (float Damage, bool Crit) DamageOf(bool isEnemy, string part, HitKind kind)
+    {
+        var state = _state;
+        // Blows the tally does not count deal what the last counted one did.
+        bool counted = isEnemy ? !EnemyArmorOn : kind != HitKind.HeadClash;
+        if (!counted)
+            return (HpDamage, IsCrit);
+        var punchedBodyParts = isEnemy ? state.EnemyPunchedBodyParts : state.PlayerPunchedBodyParts;
+        return punchedBodyParts.ContainsKey(part) ? (state.UsualHpDamage * 2f, true) : (state.UsualHpDamage, false);
     }
 
     /// <summary>Armour absorbed the hit on the opponent's side: the struck part counts as never hit.</summary>
-    public static void ClearEnemyDamage() => ClearDamage(_state.EnemyPunchedBodyParts);
+    public static void ClearEnemyDamage(string bodyPart) => ClearDamage(_state.EnemyPunchedBodyParts, bodyPart);
 
     /// <summary>Armour absorbed the hit on the player's side: the struck part counts as never hit.</summary>
-    public static void ClearPlayerDamage() => ClearDamage(_state.PlayerPunchedBodyParts);
+    public static void ClearPlayerDamage(string bodyPart) => ClearDamage(_state.PlayerPunchedBodyParts, bodyPart);
 
-    private static void ClearDamage(Dictionary<string, int> punchedBodyParts)
+    private static void ClearDamage(Dictionary<string, int> punchedBodyParts, string bodyPart)
     {
-        if (punchedBodyParts.Remove(PunchedBodyPartName))
+        if (punchedBodyParts.Remove(bodyPart))
             IsCrit = false;
         // The shattered piece has been dealt with even when the part was never tallied (a head punch on the player's
         // side); leaving the flag up would stop the opponent's tally for the rest of the run.
         EnemyArmorOn = false;
     }
 
-    public static void InvokeDamageVisual(bool show) => _state.ShowDamage.Raise(show);
+    public static void InvokeDamageVisual(HitReport report, bool show) => _state.ShowDamage.Raise(report, show);
 
-    public static void InvokeOtherHit() => _state.OtherHit.Raise();
+    /// <summary>A limb struck a bomb or the pinata; <paramref name="strikerIsEnemy"/> is the striker's side.</summary>
+    public static void InvokeOtherHit(bool strikerIsEnemy)
+    {
+        IsCombatHitEnemy = strikerIsEnemy;
+        _state.OtherHit.Raise(strikerIsEnemy);
+    }
 
-    /// <summary>Head against head: strikes the side that was struck last.</summary>
-    public static void HeadPunch()
+    /// <summary>Head against head at <paramref name="point"/>: strikes the side that was struck last.</summary>
+    public static void HeadPunch(Vector3 point = default)
     {
         if (!IsHitApproved)
             return;
+        bool isEnemy = IsCombatHitEnemy;
         PunchedBodyPartName = HEAD;
-        _state.HeadsPunched = true;
+        PunchedPart = point;
         IsParry = false;
-        _state.IsBullet = false;
-        _state.Hit.Raise();
+        var (damage, crit) = DamageOf(isEnemy, HEAD, HitKind.HeadClash);
+        Accept(new HitReport(isEnemy, HEAD, false, damage, crit, point, HitKind.HeadClash));
     }
 
-    /// <summary>A report from a body part, the weapon or a bomb; dropped while hits are closed.</summary>
-    public static void HitOpponent(bool isParry, bool isEnemy, string bodyPart)
+    /// <summary>A report from a body part, the weapon or a bomb of a blow at <paramref name="point"/>; dropped while hits are closed.</summary>
+    public static void HitOpponent(bool isParry, bool isEnemy, string bodyPart, Vector3 point = default)
     {
         if (!IsHitApproved)
             return;
         IsParry = isParry;
         IsCombatHitEnemy = isEnemy;
         PunchedBodyPartName = bodyPart;
-        _state.HeadsPunched = false;
-        _state.IsBullet = false;
+        PunchedPart = point;
         if (isParry)
             SoundsManager.PlayPunchSound();
-        _state.Hit.Raise();
+        var (damage, crit) = isParry ? (0f, false) : DamageOf(isEnemy, bodyPart, HitKind.Blow);
+        Accept(new HitReport(isEnemy, bodyPart, isParry, damage, crit, point));
     }
 
-    /// <summary>A bullet struck the opponent's side; set <see cref="PunchedBodyPartName"/> first. The tally is not changed.</summary>
-    public static void BulletDamage()
+    private static void Accept(HitReport report)
     {
-        _state.IsBullet = true;
+        // Closed before anyone hears of the blow: one blow per exchange, whoever listens first.
+        IsHitApproved = false;
+        _state.Hit.Raise(report);
+    }
+
+    /// <summary>A bullet struck <paramref name="bodyPart"/> of the opponent's side at <paramref name="point"/>. The tally is not changed.</summary>
+    public static void BulletDamage(string bodyPart, Vector3 point = default)
+    {
+        PunchedBodyPartName = bodyPart;
+        PunchedPart = point;
         HpDamage = FIRST_HIT_DAMAGE;
-        IsCrit = _state.EnemyPunchedBodyParts.ContainsKey(PunchedBodyPartName);
+        IsCrit = _state.EnemyPunchedBodyParts.ContainsKey(bodyPart);
         IsCombatHitEnemy = true;
-        _state.Bullet.Raise();
+        _state.Bullet.Raise(new HitReport(true, bodyPart, false, FIRST_HIT_DAMAGE, IsCrit, point, HitKind.Bullet));
     }
 
     /// <summary>Everything the hub changes during a session: its listeners, the hit being applied and the tallies.</summary>
     private sealed class State
     {
-        public readonly EventList<Action> Hit = new();
-        public readonly EventList<Action> Bullet = new();
-        public readonly EventList<Action> OtherHit = new();
-        public readonly EventList<Action> EnemyDamage = new();
-        public readonly EventList<Action> PlayerDamage = new();
-        public readonly EventList<Action<bool>> ShowDamage = new();
+        public readonly EventList<Action<HitReport>> Hit = new();
+        public readonly EventList<Action<HitReport>> Bullet = new();
+        public readonly EventList<Action<bool>> OtherHit = new();
+        public readonly EventList<Action<HitReport>> EnemyDamage = new();
+        public readonly EventList<Action<HitReport>> PlayerDamage = new();
+        public readonly EventList<Action<HitReport, bool>> ShowDamage = new();
         public readonly Dictionary<string, int> PlayerPunchedBodyParts = new(StringComparer.Ordinal);
         public readonly Dictionary<string, int> EnemyPunchedBodyParts = new(StringComparer.Ordinal);
         public float HpDamage;
@@ -195,10 +205,7 @@ public static class CombatProperties
         public bool IsMinion;
         public bool IsHitApproved;
         public bool EnemyArmorOn;
-        public bool HeadsPunched;
-        public bool IsBullet;
         public Slider? HealthPlayer;
         public Slider? HealthEnemy;
-        public bool ListensToHit;
     }
 }

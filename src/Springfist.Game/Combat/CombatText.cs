@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.Tweening;
@@ -48,16 +47,16 @@ public sealed class CombatText : Behaviour
         CombatProperties.Hit -= ShowParry;
     }
 
-    private void ShowParry()
+    private void ShowParry(HitReport hit)
     {
-        if (CombatProperties.IsParry)
-            Show(parry, parryTransform, startPosParry);
+        if (hit.IsParry)
+            Show(parry, parryTransform, startPosParry, hit.Point);
     }
 
-    private void ShowCombatText()
+    private void ShowCombatText(HitReport hit)
     {
-        if (!CombatProperties.IsMinion && CombatProperties.IsCrit)
-            Show(crit, critTransform, startPosCrit);
+        if (!CombatProperties.IsMinion && hit.IsCrit)
+            Show(crit, critTransform, startPosCrit, hit.Point);
     }
 
     /// <summary>A label's last fade and rise, played again on its next showing, and the reset at the end of the rise.</summary>
@@ -75,7 +74,8 @@ public sealed class CombatText : Behaviour
     private readonly Showing _critShowing = new();
     private readonly Showing _parryShowing = new();
 
-    private void Show(CanvasGroup? label, RectTransform? rect, Vector3 start)
+    /// <summary>Shows a label centred on the screen position of <paramref name="point"/>, where the hit happened.</summary>
+    private void Show(CanvasGroup? label, RectTransform? rect, Vector3 start, Vector3 point)
     {
         if (label is null || rect is null)
             return;
@@ -86,7 +86,7 @@ public sealed class CombatText : Behaviour
         var size = CanvasRect?.Size ?? Vector2.Zero;
         if (camera is not null)
         {
-            var v = camera.WorldToViewportPoint(DoEffect.Point);
+            var v = camera.WorldToViewportPoint(point);
             rect.AnchoredPosition = new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
         }
         label.Alpha = 1f;

@@ -1,5 +1,7 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.UI;
@@ -30,7 +32,7 @@ public sealed class Enemy : Stickman
     private void Init()
     {
         InitializeVariablesOnStart(GetComponent<EnemyRotation>(), GetComponent<TrampolineBounce>(), true);
-        AdditionalVariables(GameProperties.EnemyHp, CombatProperties.HealthEnemy);
+        AdditionalVariables(GameProperties.EnemyHp, EnemyBar);
     }
 
     private void AdditionalVariables(float hp, Slider? hpBar)
@@ -45,33 +47,31 @@ public sealed class Enemy : Stickman
 
     private void ChangeEnemyPose(int number) => PosesController?.ChangePose(number);
 
-    private void BulletDamage()
+    private void BulletDamage(HitReport bullet)
     {
         // A fighter without health (no bars in the level) ignores bullets as it ignores punches.
         if (Health is null)
             return;
-        IsBullet = true;
-        DoDamage();
+        DoDamage(bullet);
         if (CurrentHp <= 0f)
             Dead();
     }
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
-        if (_armor is not null && _armor.IsArmorON())
+        if (_armor is not null && _armor.IsArmorON(hit.Part))
         {
             DoDamageToStickman = false;
             SoundsManager.PlayHitSound();
-            DoEffect.InvokeArmorEffect();
-            CombatProperties.ClearEnemyDamage();
+            DoEffect.InvokeArmorEffect(hit.Point);
+            CombatProperties.ClearEnemyDamage(hit.Part);
         }
         else
         {
             DoDamageToStickman = true;
             SoundsManager.PlayPunchSound();
-            DoEffect.InvokeHitEffect();
+            DoEffect.InvokeHitEffect(hit.Point);
         }
-        base.DoDamage();
-        IsBullet = false;
+        base.DoDamage(hit);
     }
 }

@@ -41,10 +41,10 @@ public sealed class HealthPointsController
         _slider?.Value = Share(value);
     }
 
-    /// <summary>Takes the hub's damage of the hit being applied and moves the bar there over a second.</summary>
-    public void MinusHp()
+    /// <summary>Takes a blow's <paramref name="damage"/> and moves the bar there over a second.</summary>
+    public void MinusHp(float damage)
     {
-        _healthPoints -= CombatProperties.HpDamage;
+        _healthPoints -= damage;
         if (_slider is not null)
             _barTween = _slider.TweenValue(Share(_healthPoints), BAR_TWEEN_SECONDS, _barTween);
     }

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
@@ -23,7 +24,7 @@ public sealed class Player : Stickman
     {
         base.OnCreated();
         InitializeVariablesOnStart(GetComponent<PlayerRotationMobile>(), GetComponent<TrampolineBounce>(), false);
-        AdditionalVariables(GameProperties.PlayerHp, CombatProperties.HealthPlayer);
+        AdditionalVariables(GameProperties.PlayerHp, PlayerBar);
     }
 
     protected override void OnFirstActive()
@@ -111,21 +112,21 @@ public sealed class Player : Stickman
         _armor?.DestroyAll();
     }
 
-    protected override void DoDamage()
+    protected override void DoDamage(HitReport hit)
     {
-        if (_armor is not null && _armor.IsArmorON())
+        if (_armor is not null && _armor.IsArmorON(hit.Part))
         {
             DoDamageToStickman = false;
             SoundsManager.PlayHitSound();
-            DoEffect.InvokeArmorEffect();
-            CombatProperties.ClearPlayerDamage();
+            DoEffect.InvokeArmorEffect(hit.Point);
+            CombatProperties.ClearPlayerDamage(hit.Part);
         }
         else
         {
             DoDamageToStickman = true;
             SoundsManager.PlayPunchSound();
-            DoEffect.InvokeHitEffect();
+            DoEffect.InvokeHitEffect(hit.Point);
         }
-        base.DoDamage();
+        base.DoDamage(hit);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
@@ -34,7 +35,6 @@ public abstract class Stickman : Behaviour
     protected PosesController? PosesController;
     private bool _isEnemy;
     private bool _isRagDollActive;
-    protected bool IsBullet;
     protected bool DoDamageToStickman;
     protected Rigidbody? Model;
     protected Transform? ModelTrnasform;
@@ -44,8 +44,8 @@ public abstract class Stickman : Behaviour
     private StickmanColorController? _colorController;
     private StickmanRotation? _rotation;
     private Bounce? _trampolineBounce;
-    private Action? _onHit;
-    private Action? _onOtherHit;
+    private Action<HitReport>? _onHit;
+    private Action<bool>? _onOtherHit;
     private Action? _onTrampolineBounce;
     private bool _hitSubscribed;
 
@@ -57,6 +57,12 @@ public abstract class Stickman : Behaviour
     protected Stickman(bool isEnemy) => _isEnemy = isEnemy;
 
     protected float CurrentHp => _health?.HP ?? 0f;
+
+    /// <summary>The player's health bar: its level's, or the hub's for a fighter made outside a level.</summary>
+    protected Slider? PlayerBar => GetComponentInParent<Level>() is { } level ? level.PlayerBar : CombatProperties.HealthPlayer;
+
+    /// <summary>The opponent's health bar: its level's, or the hub's for a fighter made outside a level.</summary>
+    protected Slider? EnemyBar => GetComponentInParent<Level>() is { } level ? level.EnemyBar : CombatProperties.HealthEnemy;
 
     /// <summary>The fighter's side: false for the player's fighter, true for every opponent.</summary>
     public bool IsEnemy => _isEnemy;
@@ -97,7 +103,7 @@ public abstract class Stickman : Behaviour
     protected void InitializeAdditionalVariables(float hp, Slider? hpBar)
     {
         // Without the player's bar the level shows no fight: no fighter gets health or answers hits.
-        if (CombatProperties.HealthPlayer is null)
+        if (PlayerBar is null)
             return;
         _health = new HealthPointsController(hp, hpBar);
         SubscriptionToHit(true);
@@ -113,7 +119,7 @@ public abstract class Stickman : Behaviour
         SubscriptionToHit(false);
     }
 
-    private void OnHit()
+    private void OnHit(HitReport hit)
     {
         // Around a pinata the fighters run no health race: a blow between them only makes both recoil.
         if (Pinata.Pinata.IsInPlay)
@@ -121,31 +127,31 @@ public abstract class Stickman : Behaviour
             HalfPunched();
             return;
         }
-        if (CombatProperties.IsParry || CombatProperties.IsCombatHitEnemy != _isEnemy)
+        if (hit.IsParry || hit.IsEnemy != _isEnemy)
         {
             if (GameProperties.IsBombFight)
                 return;
             HalfPunched();
             return;
         }
-        CombatProperties.DefineDamage();
-        DoDamage();
+        CombatProperties.DefineDamage(hit);
+        DoDamage(hit);
     }
 
-    /// <summary>Applies the hit being dispatched to this fighter.</summary>
-    protected virtual void DoDamage()
+    /// <summary>Applies <paramref name="hit"/> to this fighter.</summary>
+    protected virtual void DoDamage(HitReport hit)
     {
         if (_health is null)
             return;
         if (DoDamageToStickman)
         {
-            _health.MinusHp();
-            _colorController?.ChangeColourOnHit();
+            _health.MinusHp(hit.Damage);
+            _colorController?.ChangeColourOnHit(hit.Part);
         }
         if (_health.HP <= 0f)
             Dead();
         else
-            Punched();
+            Punched(hit);
     }
 
     /// <summary>Death that decides the level: limp, no more turning, the level told.</summary>
@@ -161,10 +167,10 @@ public abstract class Stickman : Behaviour
     }
 
     /// <summary>Feedback of a hit that did not kill: the damage label, a haptic and a full ragdoll for a moment.</summary>
-    protected virtual void Punched()
+    protected virtual void Punched(HitReport hit)
     {
-        CombatProperties.InvokeDamageVisual(DoDamageToStickman);
-        if (IsBullet)
+        CombatProperties.InvokeDamageVisual(hit, DoDamageToStickman);
+        if (hit.IsBullet)
             return;
         MyVibration.Haptic(_isEnemy ? MyHapticTypes.Selection : MyHapticTypes.Failure);
         // Limp for a while, then back to the pose (an inactive fighter, which runs no routines, does neither).
@@ -174,9 +180,9 @@ public abstract class Stickman : Behaviour
     }
 
     /// <summary>A limb of a fighter struck a bomb or the pinata; the striker recoils.</summary>
-    protected virtual void OnOtherHit()
+    protected virtual void OnOtherHit(bool strikerIsEnemy)
     {
-        if (CombatProperties.IsCombatHitEnemy == _isEnemy)
+        if (strikerIsEnemy == _isEnemy)
             HalfPunched();
     }
 
@@ -220,12 +226,12 @@ public abstract class Stickman : Behaviour
 
     protected void RotationApproved() => _rotation?.RotationIsApproved();
 
-    /// <summary>Death that does not decide the level (minions): health 0, coloured, flung away limp.</summary>
-    protected void InstantDeath()
+    /// <summary>Death from <paramref name="hit"/> that does not decide the level (minions): health 0, the struck part coloured, flung away limp.</summary>
+    protected void InstantDeath(HitReport hit)
     {
         IsDead = true;
         _health?.SetValue(0f);
-        _colorController?.ChangeColourOnHit();
+        _colorController?.ChangeColourOnHit(hit.Part);
         _rotation?.RotateEnabled(false);
         _ragdoll?.DisableAll();
         Model?.Velocity = InstantDeathVelocity;
@@ -233,7 +239,7 @@ public abstract class Stickman : Behaviour
         if (_ragdoll is not null)
             foreach (var bone in _ragdoll.allRigidbody)
                 bone.Velocity = InstantDeathVelocity;
-        DoEffect.InvokeHitEffect();
+        DoEffect.InvokeHitEffect(hit.Point);
         SoundsManager.PlayHitSound();
     }
 

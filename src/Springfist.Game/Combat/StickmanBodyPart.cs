@@ -1,4 +1,4 @@
-using quorvel.Scripts.Effects;
+using System.Numerics;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -45,7 +45,7 @@ public sealed class StickmanBodyPart : Behaviour
         }
         else if (GameObject.CompareTag(HEAD_TAG) && other.CompareTag(HEAD_TAG))
         {
-            InvokeHeadHappen();
+            InvokeHeadHappen(contact.Point);
         }
     }
 
@@ -54,11 +54,8 @@ public sealed class StickmanBodyPart : Behaviour
         var part = other.GetComponent<StickmanBodyPart>();
         if (part is null || !CombatProperties.IsHitApproved)
             return;
-        var position = part.Transform.Position;
-        DoEffect.Point = position;
-        CombatProperties.PunchedPart = position;
-        CombatProperties.HitOpponent(isParry, !_isEnemy, part._bodyPartName);
+        CombatProperties.HitOpponent(isParry, !_isEnemy, part._bodyPartName, part.Transform.Position);
     }
 
-    private static void InvokeHeadHappen() => CombatProperties.HeadPunch();
+    private static void InvokeHeadHappen(Vector3 point) => CombatProperties.HeadPunch(point);
 }

@@ -50,9 +50,10 @@ public sealed class StickmanColorController : Behaviour
         SetStartColour();
     }
 
-    public void ChangeColourOnHit()
+    /// <summary>Colours the region of <paramref name="struckPart"/> (a bone name) in the damaged colour for good.</summary>
+    public void ChangeColourOnHit(string struckPart)
     {
-        if (meshRenderer is null || materialDamaged is null || !materialsIndex.TryGetValue(CombatProperties.PunchedBodyPartName, out int slot))
+        if (meshRenderer is null || materialDamaged is null || !materialsIndex.TryGetValue(struckPart, out int slot))
             return;
         if (slot >= meshRenderer.MaterialCount)
             return;

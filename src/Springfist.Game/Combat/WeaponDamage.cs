@@ -1,5 +1,5 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -27,7 +27,6 @@ public sealed class WeaponDamage : Behaviour
         var part = other.GetComponent<StickmanBodyPart>();
         if (part is null)
             return;
-        DoEffect.Point = part.Transform.Position;
-        CombatProperties.HitOpponent(isParry, true, part._bodyPartName);
+        CombatProperties.HitOpponent(isParry, true, part._bodyPartName, part.Transform.Position);
     }
 }

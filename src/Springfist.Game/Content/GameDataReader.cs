@@ -208,6 +208,6 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(WeaponPosition.Data))]
 [JsonSerializable(typeof(Hazards.BombSettings))]
 [JsonSerializable(typeof(Hazards.GunSettings))]
-[JsonSerializable(typeof(Pinata.PinataSettings))]
+[JsonSerializable(typeof(Core.Templates.PinataSettings))]
 [JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

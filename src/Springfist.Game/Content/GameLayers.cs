@@ -1,3 +1,4 @@
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 

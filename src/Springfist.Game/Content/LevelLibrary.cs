@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Collections.ObjectModel;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Content;
@@ -248,7 +249,7 @@ public sealed class LevelLibrary
                 throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
             var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
             Validate(file, data.Properties, knownPoses);
-            Equipment.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor);
+            Core.Templates.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor);
             if (data.Fog is { } fog)
                 Validate(file, "fog", fog);
             RequireSimpleName(file, "layout", data.Layout);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Animation;
 
 namespace quorvel.Scripts.Content;

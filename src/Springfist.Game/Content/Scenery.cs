@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
@@ -120,38 +121,12 @@ public sealed class DesktopHabits : Behaviour
         && !Shown(ui.VictoryWindow) && !Shown(ui.LosingWindow) && !Shown(ui.PinataWindow) && !Shown(ui.BossFightVictory);
 
     /// <summary>The button a tap on the screen's main action would press: start, continue, retry or claim.</summary>
-    public MyButton? MainButton()
-    {
-        if (ui is null)
-            return null;
-        if (Shown(ui.EquipmentWindow))
-            return Pressable(ui.EquipmentWindow!.ContinueButton);
-        if (Shown(ui.PinataWindow))
-        {
-            var pinata = ui.PinataWindow!;
-            return Pressable(pinata.claimFreePose) ?? Pressable(pinata.ClaimButton);
-        }
-        if (Shown(ui.OfferWindow))
-            return Pressable(ui.OfferWindow!.ClaimButton);
-        if (Shown(ui.VictoryWindow))
-            return Pressable(ui.VictoryWindow!.ContinueButton);
-        if (Shown(ui.BossFightVictory))
-            return Pressable(ui.BossFightVictory!.ContinueButton);
-        if (Shown(ui.LosingWindow))
-            return Pressable(ui.LosingWindow!.RestartButton);
-        if (Shown(ui.StartWindow))
-            return Pressable(ui.StartWindow!.StartButton);
-        return null;
-    }
+    public MyButton? MainButton() => ui is not null && MainButtons.OnShow(ui) is { } screen ? screen.MainButton(ui, Pressable) : null;
 
     private static bool Shown(CanvasGroupBased? window) => window is { IsShown: true, canvasGroup.Interactable: true };
 
     /// <summary>A screen with a main button is up (or on its way) but its button cannot be pressed yet.</summary>
-    private bool ScreenComing() => ui is not null && !IsFighting()
-        && (Up(ui.EquipmentWindow) || Up(ui.PinataWindow) || Up(ui.OfferWindow) || Up(ui.VictoryWindow) || Up(ui.BossFightVictory)
-            || Up(ui.LosingWindow) || Up(ui.StartWindow));
-
-    private static bool Up(CanvasGroupBased? window) => window is { IsShown: true };
+    private bool ScreenComing() => ui is not null && !IsFighting() && MainButtons.AnyUp(ui);
 
     private static MyButton? Pressable(MyButton? button) =>
         button is { interactable: true, Button: { IsInteractable: true } } && button.GameObject.ActiveInHierarchy ? button : null;

@@ -1,4 +1,5 @@
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -7,10 +8,11 @@ using Springfist.Engine.Hosting;
 namespace quorvel.Scripts.Core;
 
 /// <summary>
-/// Loads one level at a time under its parent, makes it current, relays its readiness and outcome, and advances the
-/// saved progression on a win.
+/// Loads one level at a time under its parent, makes it current, relays its readiness, and is the one path of its
+/// outcome: on the level's first win or loss it advances the saved progression (on a win), then the level's own
+/// listeners hear of it, then the game's through <see cref="OnLevelCompleted"/> or <see cref="OnLevelNotPassed"/>.
 /// </summary>
-public sealed class LevelManager : Behaviour
+public sealed class LevelManager : Behaviour, ILevelOwner
 {
     /// <summary>The number of main-list indices the progression cycles through, whatever the list's length.</summary>
     public const int LEVELS_IN_CYCLE = 28;
@@ -85,7 +87,6 @@ public sealed class LevelManager : Behaviour
     {
         if (_currentLevel is null || !_currentLevel.IsAlive)
             return;
-        _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
         if (editor)
         {
             GameObject.Scene!.DestroyImmediate(_currentLevel.GameObject);
@@ -156,35 +157,31 @@ public sealed class LevelManager : Behaviour
     {
         var level = _currentLevel!;
         level.OnLevelLoaded -= LevelLoaded;
-        level.OnLevelCompleted += CurrentLevel_OnLevelCompleted;
-        level.OnLevelLosing += CurrentLevel_OnLevelLosing;
+        // From its readiness on, the level's outcome comes here first.
+        level.LoadedBy(this);
         foreach (var tracker in levelTrackers)
             tracker.UpdateLevelPointsState();
         _onLevelLoaded.Raise();
     }
 
-    private void CurrentLevel_OnLevelCompleted()
+    /// <summary>The level's first outcome: the progression first, then the level's listeners, then the game's.</summary>
+    void ILevelOwner.Decided(Level level, bool won)
     {
-        Unsubscribe();
-        IncreaseLevelNumber();
-        if (levelTrackers.Count > 1)
-            levelTrackers[1].OnVictory();
-        else
-            Log.Error($"{this}: the won point cannot be marked, there is no second level track.");
-        _onLevelCompleted.Raise();
-    }
-
-    private void CurrentLevel_OnLevelLosing()
-    {
-        Unsubscribe();
-        _onLevelNotPassed.Raise();
-    }
-
-    private void Unsubscribe()
-    {
-        if (_currentLevel is null)
+        // A level already replaced (switched off, going at the end of the frame) decides nothing for the game.
+        if (!ReferenceEquals(level, _currentLevel))
+        {
+            level.TellListeners(won);
             return;
-        _currentLevel.OnLevelCompleted -= CurrentLevel_OnLevelCompleted;
-        _currentLevel.OnLevelLosing -= CurrentLevel_OnLevelLosing;
+        }
+        if (won)
+        {
+            IncreaseLevelNumber();
+            if (levelTrackers.Count > 1)
+                levelTrackers[1].OnVictory();
+            else
+                Log.Error($"{this}: the won point cannot be marked, there is no second level track.");
+        }
+        level.TellListeners(won);
+        (won ? _onLevelCompleted : _onLevelNotPassed).Raise();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
@@ -184,16 +185,31 @@ public sealed class MainController : Behaviour
         MyAnalyticsManager.LevelWin(0);
     }
 
+    /// <summary>
+    /// What a win of the current level pays, part by part and in the order paid: the boss's bonus, then the ordinary
+    /// win, which a pinata level with the bomb flag does not pay. The victory screen's sum and the payment both read it.
+    /// </summary>
+    private static readonly (Func<bool> Pays, int Amount)[] WinPayout =
+    [
+        (() => GameProperties.IsBoss, BOSS_WIN_MONEY),
+        (() => !(GameProperties.IsPinata && GameProperties.IsBomb), WIN_MONEY),
+    ];
+
     /// <summary>What winning the current level pays in all.</summary>
-    public static int WinPayment() =>
-        (GameProperties.IsBoss ? BOSS_WIN_MONEY : 0) + (GameProperties.IsPinata && GameProperties.IsBomb ? 0 : WIN_MONEY);
+    public static int WinPayment()
+    {
+        int total = 0;
+        foreach (var (pays, amount) in WinPayout)
+            if (pays())
+                total += amount;
+        return total;
+    }
 
     public void GiveMoney()
     {
-        if (GameProperties.IsBoss)
-            PlayerInfo.ChangePlayerMoney(BOSS_WIN_MONEY);
-        if (!(GameProperties.IsPinata && GameProperties.IsBomb))
-            PlayerInfo.ChangePlayerMoney(WIN_MONEY);
+        foreach (var (pays, amount) in WinPayout)
+            if (pays())
+                PlayerInfo.ChangePlayerMoney(amount);
     }
 
     /// <summary>Ends the bonus of the level: a loss takes back the money a bonus granted for it.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kettlewick;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Kettlewick;
+using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
-using Kettlewick.Services;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;
@@ -151,7 +152,9 @@ public static class SpringfistGame
         });
         new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
         {
-            ui = screens.SceneUI, controller = controller, pauseWindow = PauseScreens.Build(scene),
+            ui = screens.SceneUI,
+            controller = controller,
+            pauseWindow = PauseScreens.Build(scene),
         });
         return controller;
     }

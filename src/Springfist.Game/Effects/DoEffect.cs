@@ -20,6 +20,20 @@ public static class DoEffect
 
     public static void InvokeHitEffect() => _state.HitEffect.Raise();
     public static void InvokeArmorEffect() => _state.ArmorEffect.Raise();
+
+    /// <summary>The hit effect at <paramref name="point"/>.</summary>
+    public static void InvokeHitEffect(Vector3 point)
+    {
+        Point = point;
+        InvokeHitEffect();
+    }
+
+    /// <summary>The shattering-armour effect at <paramref name="point"/>.</summary>
+    public static void InvokeArmorEffect(Vector3 point)
+    {
+        Point = point;
+        InvokeArmorEffect();
+    }
     public static void InvokeMinionDisappear() => _state.MinionEffect.Raise();
     public static void InvokePinataEffect() => _state.PinataEffect.Raise();
     public static void InvokePinataGoldEffect() => _state.PinataGoldEffect.Raise();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -70,7 +71,8 @@ public sealed class FightCamera : Behaviour
     public const float MIN_FIELD_OF_VIEW = 34f;
 
     private readonly List<CameraSubject> _subjects = [];
-    private readonly List<SubjectBall> _balls = [];
+    // Room for both fighters, a boss's minions and every prop at once, so a spawn mid-fight does not grow it.
+    private readonly List<SubjectBall> _balls = new(512);
     private Camera? _camera;
     private Level? _level;
     private bool _placed;
@@ -231,18 +233,10 @@ public sealed class FightCamera : Behaviour
 
     private static void AddBall(ref ViewFraming soft, ref ViewFraming hard, Quaternion toCamera, Vector3 centre, float radius)
     {
+        // A ball is small beside its distance, so its outline lies close to its four sides across the picture.
         var q = Vector3.Transform(centre, toCamera);
-        // The ball's four sides across the picture; a ball is small beside its distance, so its outline lies close to them.
-        var x = new Vector3(radius, 0f, 0f);
-        var y = new Vector3(0f, radius, 0f);
-        soft.Add(q + x);
-        soft.Add(q - x);
-        soft.Add(q + y);
-        soft.Add(q - y);
-        hard.Add(q + x);
-        hard.Add(q - x);
-        hard.Add(q + y);
-        hard.Add(q - y);
+        soft.AddBall(q, radius);
+        hard.AddBall(q, radius);
     }
 
     /// <summary>The share of the remaining way an exponential follow covers in <paramref name="dt"/>, the same over any split of frames.</summary>

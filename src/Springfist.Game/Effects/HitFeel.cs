@@ -1,4 +1,5 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Timing;
@@ -82,11 +83,11 @@ public sealed class HitFeel : Behaviour
         _level = null;
     }
 
-    private void OnDamage(bool damaged)
+    private void OnDamage(HitReport hit, bool damaged)
     {
         if (!damaged || MotionSettings.ReducedMotion)
             return;
-        bool crit = CombatProperties.IsCrit;
+        bool crit = hit.IsCrit;
         GameTime.Hold(crit ? CRIT_STOP_SECONDS : HIT_STOP_SECONDS);
         FightCamera.Of(GameObject.Scene)?.Shake(crit ? CRIT_SHAKE : HIT_SHAKE);
     }

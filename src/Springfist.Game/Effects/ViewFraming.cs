@@ -51,6 +51,23 @@ public struct ViewFraming
     }
 
     /// <summary>
+    /// Adds a ball's outline as its four sides across the picture, <paramref name="q"/> plus and minus
+    /// <paramref name="radius"/> along x and along y (camera axes): the same bounds as adding those four points, in one
+    /// pass. Each bound is the point's coordinate less a slope times its depth, and the four share the depth, so only the
+    /// outermost coordinate can win: rounding never reorders two sums that differ only in one term.
+    /// </summary>
+    public void AddBall(Vector3 q, float radius)
+    {
+        float r = MathF.Abs(radius);
+        _left = MathF.Max(_left, (q.X + r) - _kRight * q.Z);
+        _right = MathF.Min(_right, (q.X - r) + _kLeft * q.Z);
+        _down = MathF.Max(_down, (q.Y + r) - _kUp * q.Z);
+        _up = MathF.Min(_up, (q.Y - r) + _kDown * q.Z);
+        _nearest = MathF.Min(_nearest, q.Z);
+        HasPoints = true;
+    }
+
+    /// <summary>
     /// The largest forward coordinate the camera may have (the closest it may come) with every point inside, and at
     /// least <paramref name="minDepth"/> in front of it.
     /// </summary>

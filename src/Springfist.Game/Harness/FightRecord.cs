@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using quorvel.Scripts.Content;
+using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Harness;
 
@@ -30,7 +32,7 @@ public sealed record FightRecord(int Level, string Result, float Seconds, int Hi
     public const string Bomb = "bomb";
 
     /// <summary>The kind a level's parameters make it; a bomb level carries the pinata flag too and is a bomb level first.</summary>
-    public static string KindOf(quorvel.Scripts.Core.LevelProperties? properties) => properties switch
+    public static string KindOf(quorvel.Scripts.Content.LevelProperties? properties) => properties switch
     {
         null => Ordinary,
         { IsGold: true } => Gold,

@@ -1,6 +1,8 @@
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Harness;
 
@@ -8,7 +10,7 @@ namespace quorvel.Scripts.Harness;
 public sealed class FightRecorder : IDisposable
 {
     private readonly int _level;
-    private readonly Action _onHit;
+    private readonly Action<HitReport> _onHit;
     private readonly Action _onBomb;
     private readonly Action _onMinion;
     private int _hits;
@@ -29,9 +31,9 @@ public sealed class FightRecorder : IDisposable
         _listening = true;
     }
 
-    private void OnHit()
+    private void OnHit(HitReport hit)
     {
-        if (CombatProperties.IsParry)
+        if (hit.IsParry)
             _parries++;
         else
             _hits++;

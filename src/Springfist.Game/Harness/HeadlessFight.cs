@@ -1,4 +1,5 @@
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Hosting;
 

@@ -1,5 +1,6 @@
 using Kettlewick;
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

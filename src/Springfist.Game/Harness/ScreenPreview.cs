@@ -1,4 +1,5 @@
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
@@ -14,19 +15,19 @@ namespace quorvel.Scripts.Harness;
 /// </summary>
 public sealed class ScreenPreview : Behaviour
 {
-    public const string Start = "start";
+    public const string Start = MainButtons.Start;
     public const string Game = "game";
     public const string Settings = "settings";
     public const string Tutorial = "tutorial";
-    public const string Equipment = "equipment";
-    public const string Victory = "victory";
-    public const string Losing = "losing";
+    public const string Equipment = MainButtons.Equipment;
+    public const string Victory = MainButtons.Victory;
+    public const string Losing = MainButtons.Losing;
     public const string BossSplash = "boss-splash";
-    public const string BossVictory = "boss-victory";
-    public const string Pinata = "pinata";
-    public const string Offer = "gold-offer";
+    public const string BossVictory = MainButtons.BossVictory;
+    public const string Pinata = MainButtons.Pinata;
+    public const string Offer = MainButtons.Offer;
     public const string Reward = "reward";
-    public const string Shop = "shop";
+    public const string Shop = MainButtons.Shop;
     public const string ShopPoses = "shop-poses";
 
     /// <summary>The fight held still at the top of the fighters' flight.</summary>
@@ -70,7 +71,7 @@ public sealed class ScreenPreview : Behaviour
     /// <summary>Waits for the second flight's top: the player's fighter high over its mat and no longer rising.</summary>
     private static IEnumerator<Wait?> TopOfFlight()
     {
-        var rigs = GameProperties.CurrentLevel!.GetComponentsInChildren<quorvel.Scripts.Content.FighterRig>();
+        var rigs = GameProperties.CurrentLevel!.GetComponentsInChildren<quorvel.Scripts.Core.Templates.FighterRig>();
         var player = rigs.First(r => !r.IsEnemy).Transform;
         for (int flight = 0; flight < 2; flight++)
         {
@@ -92,7 +93,7 @@ public sealed class ScreenPreview : Behaviour
     private static IEnumerator<Wait?> AfterBlow()
     {
         bool struck = false;
-        void Damaged(bool shown) => struck |= shown;
+        void Damaged(quorvel.Scripts.Combat.HitReport hit, bool shown) => struck |= shown;
         quorvel.Scripts.Combat.CombatProperties.ShowDamage += Damaged;
         yield return Wait.Until(() => struck);
         quorvel.Scripts.Combat.CombatProperties.ShowDamage -= Damaged;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -99,7 +100,7 @@ public abstract class Bounce : Behaviour
     }
 
     /// <summary>On every hit: straight back to the start, faster than a normal return; hits re-open on arrival.</summary>
-    protected virtual void FlyAwayFromOpponent()
+    protected virtual void FlyAwayFromOpponent(HitReport hit)
     {
         if (GameProperties.IsBombFight)
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -111,9 +112,9 @@ public sealed class EnemyRotation : StickmanRotation
         _lastRotationEnded = true;
     }
 
-    private void RotateOnHit()
+    private void RotateOnHit(HitReport hit)
     {
-        speed = CombatProperties.IsParry ? GameProperties.RotationSpeedEnemy / 3f : GameProperties.RotationSpeedEnemy;
+        speed = hit.IsParry ? GameProperties.RotationSpeedEnemy / 3f : GameProperties.RotationSpeedEnemy;
         Hit = true;
         _isRotationApproved = false;
         CallAfter(GameProperties.TimeWithoutPose, _hitOver ??= HitOver);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
@@ -11,6 +12,7 @@ public static class MyInput
     private static State _state => HostState<State>.Current;
 
     /// <summary>The first touch's movement since the previous frame in screen pixels as (x, y, 0), or zero.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static Vector3 delta => _state.Delta;
 
     /// <summary>The frame of the last <see cref="UpdateDelta"/>; -1 before the first.</summary>

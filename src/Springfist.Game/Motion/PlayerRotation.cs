@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -13,12 +14,11 @@ namespace quorvel.Scripts.Motion;
 /// Steering by finger gestures: a held finger moving sideways (once it is older than a moment) rolls the model; every
 /// trampoline landing throws the model into a random tumble until the player steers for the first time in a game.
 /// </summary>
-public sealed class PlayerRotation : StickmanRotation
+public sealed class PlayerRotation : PlayerSteering
 {
     /// <summary>A finger must be down this long before it steers, so a tap does not jerk the model.</summary>
     public const float MIN_FINGER_AGE = 0.15f;
 
-    private bool _isRotationApproved;
     private bool _isCurrentlyRotating;
 
     /// <summary>Degrees per world unit of finger movement per physics step.</summary>
@@ -28,22 +28,17 @@ public sealed class PlayerRotation : StickmanRotation
     private Finger? _finger;
     private Vector3 fingerPos;
     private float CameraDistance;
-    private Level? _level;
     private InputState? _input;
 
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
-        _level = GameProperties.CurrentLevel;
-        if (_level is not null)
-            _level.OnLevelCompleted += DisableRotation;
-        GameProperties.StartGame += EnableRotation;
         _finger = null;
         CameraDistance = GameProperties.cam?.Transform.Position.Z ?? 0f;
         PrepareTumble();
     }
 
-    private void EnableRotation()
+    protected override void EnableRotation()
     {
         // A second game start must not hear every finger twice.
         if (_input is null)
@@ -53,8 +48,7 @@ public sealed class PlayerRotation : StickmanRotation
             _input.FingerUp += FingerUp;
             _input.FingerUpdate += IsHolding;
         }
-        _isRotationApproved = true;
-        TumblesEnabled = true;
+        base.EnableRotation();
     }
 
     private void FingerDown(Finger finger) => isFingerHeld = true;
@@ -63,7 +57,7 @@ public sealed class PlayerRotation : StickmanRotation
 
     private void IsHolding(Finger finger)
     {
-        if (!_isRotationApproved)
+        if (!IsRotationApproved)
             return;
         fingerPos = finger.GetWorldDelta(CameraDistance);
         if (isFingerHeld && fingerPos.X != 0f)
@@ -82,7 +76,7 @@ public sealed class PlayerRotation : StickmanRotation
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (!_isRotationApproved || !_isCurrentlyRotating || _finger is null || _finger.Age <= MIN_FINGER_AGE)
+        if (!IsRotationApproved || !_isCurrentlyRotating || _finger is null || _finger.Age <= MIN_FINGER_AGE)
             return;
         CutTumble();
         TurnModel(-(fingerPos.X * multiplier * GameTime.FixedDeltaTime));
@@ -102,15 +96,6 @@ public sealed class PlayerRotation : StickmanRotation
     /// <summary>A landing's tumble rolls to any whole degree of the full turn, small rolls included.</summary>
     protected override float TumbleAngle() => GameRandom.Range(-180, 180);
 
-    private void DisableRotation() => _isRotationApproved = false;
-
-    public override void RotateEnabled(bool value) => _isRotationApproved = value;
-
-    /// <summary>The gesture steering has no steady turning to approve.</summary>
-    public override void RotationIsApproved()
-    {
-    }
-
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
@@ -120,10 +105,5 @@ public sealed class PlayerRotation : StickmanRotation
             _input.FingerUp -= FingerUp;
             _input.FingerUpdate -= IsHolding;
         }
-        if (_level is not null)
-            _level.OnLevelCompleted -= DisableRotation;
-        GameProperties.StartGame -= EnableRotation;
-        if (StickmanModel is not null)
-            Tweens.Kill(StickmanModel);
     }
 }

@@ -1,6 +1,7 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Tweening;
@@ -11,9 +12,8 @@ namespace quorvel.Scripts.Motion;
 /// The player's steering: a sideways drag of the first touch rolls the fighter's model; every hit of the fight (and every
 /// strike of a bomb or the pinata) throws the model into a random tumble, which a drag cuts short.
 /// </summary>
-public sealed class PlayerRotationMobile : StickmanRotation
+public sealed class PlayerRotationMobile : PlayerSteering
 {
-    private bool _isRotationApproved;
 
     /// <summary>
     /// The frame length the steering gain is set for. A drag turns the model by its share of the screen times the gains
@@ -27,39 +27,26 @@ public sealed class PlayerRotationMobile : StickmanRotation
     public float multiplier = 1f;
 
     public float speed = 1f;
-    private Level? _level;
-
-    public bool IsRotationApproved => _isRotationApproved;
 
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
-        _level = GameProperties.CurrentLevel;
-        if (_level is not null)
-            _level.OnLevelCompleted += DisableRotation;
-        GameProperties.StartGame += EnableRotation;
         CombatProperties.Hit += DoRotateWhenEnemyHit;
-        CombatProperties.OtherHit += DoPlayerRotate;
+        CombatProperties.OtherHit += TumbleOnOtherHit;
         PrepareTumble();
-    }
-
-    private void EnableRotation()
-    {
-        _isRotationApproved = true;
-        TumblesEnabled = true;
     }
 
     protected override void OnFrame()
     {
         base.OnFrame();
-        if (_isRotationApproved)
+        if (IsRotationApproved)
             MyInput.UpdateDelta();
     }
 
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        if (!_isRotationApproved || !MyInput.TouchHold() || !MyInput.TouchMoved())
+        if (!IsRotationApproved || !MyInput.TouchHold() || !MyInput.TouchMoved())
             return;
         CutTumble();
         TurnModel(MyInput.delta.X / SteeringSettings.ReferenceWidth * multiplier * speed * SteeringSettings.Sensitivity * STEERING_FRAME_TIME);
@@ -68,31 +55,19 @@ public sealed class PlayerRotationMobile : StickmanRotation
     /// <summary>Starts a tumble of the model (on every strike of a bomb or the pinata, and on every hit).</summary>
     public void DoPlayerRotate() => Tumble();
 
-    private void DoRotateWhenEnemyHit()
+    private void TumbleOnOtherHit(bool strikerIsEnemy) => DoPlayerRotate();
+
+    private void DoRotateWhenEnemyHit(HitReport hit)
     {
         if (!GameProperties.IsBombFight)
             DoPlayerRotate();
     }
 
-    private void DisableRotation() => _isRotationApproved = false;
-
-    public override void RotateEnabled(bool value) => _isRotationApproved = value;
-
-    /// <summary>The player's steering has no steady turning to approve.</summary>
-    public override void RotationIsApproved()
-    {
-    }
-
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (_level is not null)
-            _level.OnLevelCompleted -= DisableRotation;
-        GameProperties.StartGame -= EnableRotation;
         CombatProperties.Hit -= DoRotateWhenEnemyHit;
-        CombatProperties.OtherHit -= DoPlayerRotate;
+        CombatProperties.OtherHit -= TumbleOnOtherHit;
         StopAllRoutines();
-        if (StickmanModel is not null)
-            Tweens.Kill(StickmanModel);
     }
 }

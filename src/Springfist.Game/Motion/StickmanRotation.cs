@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -15,6 +16,7 @@ public abstract class StickmanRotation : Behaviour
 {
     /// <summary>The least and the greatest roll a tumble turns to, in degrees either way.</summary>
     public const float MinAngle = 50f;
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public const float maxAngle = 180f;
 
     /// <summary>Seconds of a tumble.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
@@ -140,8 +141,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The player's blow: the striker recoils, the pinata loses the hub's damage.</summary>
     public void DoDamage()
     {
-        CombatProperties.IsCombatHitEnemy = false;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(false);
         MinusHp();
         if (_pinataHp <= 0f)
             Dead();
@@ -150,8 +150,7 @@ public sealed class Pinata : Behaviour
     /// <summary>The opponent's blow: only the opponent recoils.</summary>
     public void DoFakeDamage()
     {
-        CombatProperties.IsCombatHitEnemy = true;
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(true);
     }
 
     public void MinusHp()

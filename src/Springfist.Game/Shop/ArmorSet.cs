@@ -61,10 +61,10 @@ public sealed class ArmorSet : Behaviour
         }
     }
 
-    /// <summary>Whether the struck body part (<see cref="CombatProperties.PunchedBodyPartName"/>) is covered by a whole piece; if so the piece shatters now.</summary>
-    public bool IsArmorON()
+    /// <summary>Whether the struck body part (a bone name) is covered by a whole piece; if so the piece shatters now.</summary>
+    public bool IsArmorON(string struckPart)
     {
-        if (allArmorParts.Count == 0 || armorIndex is null || !armorIndex.TryGetValue(CombatProperties.PunchedBodyPartName, out int i))
+        if (allArmorParts.Count == 0 || armorIndex is null || !armorIndex.TryGetValue(struckPart, out int i))
             return false;
         if (!_isEnemy && i < allArmorParts.Count && allArmorParts[i] is { } worn && worn.IsAlive && !worn.GameObject.ActiveInHierarchy)
             return false;

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -19,6 +21,7 @@ public static class PlayerInfo
         Vest = 2,
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public const int maxBossPass = 5;
 
     public const string MONEY = "money";
@@ -82,6 +85,7 @@ public static class PlayerInfo
     public static string? CurrentWeapon { get => _state.CurrentWeapon; set => _state.CurrentWeapon = value; }
     public static bool WeaponSelected { get => _state.WeaponSelected; set => _state.WeaponSelected = value; }
     /// <summary>The pose of the last pose draw, or -1 when it found none.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static int previous { get => _state.Previous; set => _state.Previous = value; }
 
     public static event Action AccessoriesUpdated { add => _state.AccessoriesUpdated.Add(value); remove => _state.AccessoriesUpdated.Remove(value); }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using Springfist.Engine;

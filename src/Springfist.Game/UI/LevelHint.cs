@@ -1,6 +1,8 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Storage;
 using Springfist.Engine.Tweening;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kettlewick;
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;

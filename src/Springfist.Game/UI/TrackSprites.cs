@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.UI;
 

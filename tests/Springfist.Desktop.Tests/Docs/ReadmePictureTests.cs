@@ -5,7 +5,7 @@ namespace Springfist.Desktop.Tests.Docs;
 /// <summary>The README's pictures are in the repository, and the command that makes them makes each of them.</summary>
 public sealed partial class ReadmePictureTests
 {
-    [GeneratedRegex(@"!\[[^\]]*\]\(([^)\s]+)\)")]
+    [GeneratedRegex(@"!\[[^\]]*\]\(([^)\s]+)\)", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
     private static partial Regex ImagePattern();
 
     private static string RepositoryRoot()

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using Springfist.Desktop.Tests.Window;
 
 namespace Springfist.Desktop.Tests.Headless;

@@ -27,7 +27,9 @@ public sealed class DesktopHabitsWindowTests : IDisposable
         static Vector2 At(Kettlewick.MyButton? b) => ((RectTransform)b!.Transform).CanvasRect.Center;
         return new()
         {
-            ["resume"] = At(panel.resumeButton), ["settings"] = At(panel.settingsButton), ["quit"] = At(panel.quitButton),
+            ["resume"] = At(panel.resumeButton),
+            ["settings"] = At(panel.settingsButton),
+            ["quit"] = At(panel.quitButton),
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Hosting;
@@ -176,6 +177,6 @@ public sealed class AnimatorTests : IDisposable
             Assert.True(Vector3.Distance(at, joint.Joint) < 1e-4f, $"frame {i}: joint moved to {at}");
         }
         // Turned 90 degrees about Z, the limb now points along +X from its joint.
-        Assert.True(Vector3.Distance(new Vector3(0.8f, 0, 0), limb.LocalPosition) < 1e-3f, limb.LocalPosition.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0.8f, 0, 0), limb.LocalPosition) < 1e-3f, limb.LocalPosition.ToString(null, CultureInfo.InvariantCulture));
     }
 }

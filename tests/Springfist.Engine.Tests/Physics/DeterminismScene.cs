@@ -50,9 +50,12 @@ internal static class DeterminismScene
             var body = paddle.AddComponent(new Rigidbody { IsKinematic = true });
             paddle.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 2.5f, Direction = CapsuleDirection.Z });
             float phase = i * 1.7f;
-            paddle.AddComponent(new Mover { Move = t => paddle.Transform.SetPositionAndRotation(
+            paddle.AddComponent(new Mover
+            {
+                Move = t => paddle.Transform.SetPositionAndRotation(
                 new Vector3((i == 0 ? -2f : 2f) + MathF.Sin(2f * t + phase), 0.4f, 0f),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.5f * t + phase)) });
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.5f * t + phase))
+            });
             bodies.Add(body);
         }
 

@@ -52,8 +52,13 @@ public sealed class JointTests : IDisposable
             var anchor = new Vector3(-0.275f, 0f, 0f);
             var joint = limbs[i].GameObject.AddComponent(new CharacterJoint
             {
-                ConnectedBody = limbs[i - 1], Anchor = anchor, Axis = Vector3.UnitX,
-                LowTwistLimit = -TwistDegrees, HighTwistLimit = TwistDegrees, Swing1Limit = ConeDegrees, Swing2Limit = ConeDegrees,
+                ConnectedBody = limbs[i - 1],
+                Anchor = anchor,
+                Axis = Vector3.UnitX,
+                LowTwistLimit = -TwistDegrees,
+                HighTwistLimit = TwistDegrees,
+                Swing1Limit = ConeDegrees,
+                Swing2Limit = ConeDegrees,
             });
             Assert.True(joint.IsConnected);
             probes.Add(new JointProbe(limbs[i].Transform, limbs[i - 1].Transform, anchor));

@@ -59,7 +59,7 @@ public sealed class HookOrderTests : IDisposable
 
         _log.Clear();
         _host.RunFrames(1);
-        Assert.DoesNotContain(_log, l => l.EndsWith(".first"));
+        Assert.DoesNotContain(_log, l => l.EndsWith(".first", StringComparison.Ordinal));
         Assert.True(_log.IndexOf("root1.frame") < _log.IndexOf("root1.late"));
     }
 
@@ -200,7 +200,7 @@ public sealed class HookOrderTests : IDisposable
         _host.Scene.LoadScene(1);
         Assert.Null(_host.Scene.Find("Game"));
         _host.RunFrames(1);
-        Assert.Equal(["loader.disabled", "loader.destroyed", "game.created", "game.enabled"], _log.Where(l => !l.EndsWith("frame") && !l.EndsWith("late") && !l.EndsWith("physics")));
+        Assert.Equal(["loader.disabled", "loader.destroyed", "game.created", "game.enabled"], _log.Where(l => !l.EndsWith("frame", StringComparison.Ordinal) && !l.EndsWith("late", StringComparison.Ordinal) && !l.EndsWith("physics", StringComparison.Ordinal)));
         Assert.NotNull(_host.Scene.Find("Game"));
         Assert.Null(_host.Scene.Find("Loader"));
         Assert.Same(survivor, _host.Scene.Find("Survivor"));

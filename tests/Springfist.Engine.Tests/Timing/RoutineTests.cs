@@ -54,7 +54,7 @@ public sealed class RoutineTests : IDisposable
         "frames-2" => Wait.Frames(2),
         "seconds-0.05" => Wait.Seconds(0.05f),
         "seconds-0" => Wait.Seconds(0f),
-        _ => throw new ArgumentException(kind),
+        _ => throw new ArgumentException(kind, nameof(kind)),
     };
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class RoutineTests : IDisposable
         _owner.StartRoutine(Body());
         _host.RunFrames(3);
         // Frame 1 has a physics step (1/60 s ≥ 0.02 s is false: the first step falls in frame 2).
-        var index = _owner.Log.FindIndex(l => l.StartsWith("routine"));
+        var index = _owner.Log.FindIndex(l => l.StartsWith("routine", StringComparison.Ordinal));
         Assert.True(index > 0, string.Join(", ", _owner.Log));
         Assert.Equal("routine 2 in-step=True", _owner.Log[index]);
         Assert.StartsWith("physics-hook 2", _owner.Log[index - 1]);

@@ -102,7 +102,7 @@ public sealed class TransformTweenTests : IDisposable
             "LocalPositionZ" => _t.TweenLocalPositionZ(5f, 0.5f),
             "Position" => _t.TweenPosition(all, 0.5f),
             "LocalPosition" => _t.TweenLocalPosition(all, 0.5f),
-            _ => throw new ArgumentException(helper),
+            _ => throw new ArgumentException(helper, nameof(helper)),
         };
         Assert.Same(_t, tween.Target);
         _host.Advance(0.6f);

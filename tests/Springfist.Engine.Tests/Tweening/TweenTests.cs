@@ -131,7 +131,7 @@ public sealed class TweenTests : IDisposable
             case "Tweens.Kill(target)": Assert.Equal(1, Tweens.Kill(target)); break;
             case "Tweens.Kill(target, complete: true)": Assert.Equal(1, Tweens.Kill(target, complete: true)); break;
             case "Tweens.Complete(target)": Assert.Equal(1, Tweens.Complete(target)); break;
-            default: throw new ArgumentException(how);
+            default: throw new ArgumentException(how, nameof(how));
         }
     }
 

@@ -16,6 +16,7 @@ public sealed class CanvasGroupTests : IDisposable
     [InlineData(1f, true, false, 1f, true, true, false, 1f, true, false)]
     [InlineData(0.5f, true, true, 1f, false, false, false, 0.5f, false, false)]
     [InlineData(0.2f, false, false, 0.6f, true, true, true, 0.6f, true, true)]
+    [InlineData(1f, true, true, 1f, false, true, true, 1f, false, true)]
     public void NestedGroupsMultiplyAlphaAndCombineFlags(float outerAlpha, bool outerInteractable, bool outerBlocks,
         float innerAlpha, bool innerInteractable, bool innerBlocks, bool ignoreParents,
         float alpha, bool interactable, bool blocks)
@@ -27,13 +28,19 @@ public sealed class CanvasGroupTests : IDisposable
         outerRt.GameObject.AddComponent(new CanvasGroup { Alpha = outerAlpha, Interactable = outerInteractable, BlocksRaycasts = outerBlocks });
         var inner = innerRt.GameObject.AddComponent(new CanvasGroup
         {
-            Alpha = innerAlpha, Interactable = innerInteractable, BlocksRaycasts = innerBlocks, IgnoreParentGroups = ignoreParents,
+            Alpha = innerAlpha,
+            Interactable = innerInteractable,
+            BlocksRaycasts = innerBlocks,
+            IgnoreParentGroups = ignoreParents,
         });
         var image = UIFactory.CreatePanel(innerRt, "Image", Color.White.WithAlpha(0.5f));
 
         Assert.Equal(alpha, inner.EffectiveAlpha, 4);
         Assert.Equal(interactable, inner.EffectiveInteractable);
         Assert.Equal(blocks, inner.EffectiveBlocksRaycasts);
+        // The buttons' quick question gives the same answer as the whole state, from below the groups too.
+        Assert.Equal(interactable, CanvasGroup.ResolveInteractable(image.Transform));
+        Assert.Equal(CanvasGroup.Resolve(image.Transform).Interactable, CanvasGroup.ResolveInteractable(image.Transform));
         // A graphic below draws with its own alpha times the groups'.
         Assert.Equal(alpha * 0.5f, image.EffectiveColor.A, 4);
     }

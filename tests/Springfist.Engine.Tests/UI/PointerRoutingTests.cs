@@ -57,6 +57,28 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(4, _clicks.Count);
     }
 
+    /// <summary>A fight is steered by drags across the picture, many a fight; a press that meets no UI must make no garbage.</summary>
+    [Fact]
+    public void APressAndDragOverNoUIAllocateNothing()
+    {
+        var canvas = UIFactory.CreateCanvas("Canvas");
+        AddButton(canvas.Transform, "Pause", new Vector2(100, 100), new Vector2(400, 800));
+        var open = new Vector2(100, 100);
+        // The first press finds the canvas's layout and any lazily built lookups.
+        _events.PointerDown(0, open);
+        _events.PointerUp(0, open);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            _events.PointerDown(0, open);
+            _events.PointerMove(0, open + new Vector2(30, 5));
+            _events.PointerUp(0, open + new Vector2(30, 5));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(_clicks);
+    }
+
     [Fact]
     public void AClickGoesToTheUpperOfTwoOverlappingButtons()
     {

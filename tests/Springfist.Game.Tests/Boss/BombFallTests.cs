@@ -1,4 +1,5 @@
 using quorvel.Scripts.Boss;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Game.Tests.Boss;
@@ -19,7 +20,10 @@ public sealed class BombFallTests
     {
         using var host = new HeadlessHost(new HostOptions
         {
-            Seed = seed, RethrowHookExceptions = true, LogToStderr = false, FrameTiming = FrameTiming.Varied,
+            Seed = seed,
+            RethrowHookExceptions = true,
+            LogToStderr = false,
+            FrameTiming = FrameTiming.Varied,
         });
         using var level = new HazardLevel(host, BombLevel);
         level.Start();
@@ -43,7 +47,10 @@ public sealed class BombFallTests
     {
         using var host = new HeadlessHost(new HostOptions
         {
-            Seed = seed, RethrowHookExceptions = true, LogToStderr = false, FrameTiming = FrameTiming.Varied,
+            Seed = seed,
+            RethrowHookExceptions = true,
+            LogToStderr = false,
+            FrameTiming = FrameTiming.Varied,
         });
         // Dropped at once, off the fighters' plane, so it meets nothing but the floor.
         using var level = new HazardLevel(host, BombLevel,

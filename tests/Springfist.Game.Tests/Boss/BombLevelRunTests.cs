@@ -1,4 +1,5 @@
 using System.Text.Json;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Game.Tests.Boss;

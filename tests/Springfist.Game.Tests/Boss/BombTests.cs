@@ -1,7 +1,9 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Game.Tests.Core;
@@ -67,7 +69,7 @@ public sealed class BombTests : GameTest
         level.Start();
         int hits = 0, explosions = 0, onFighters = 0;
         double explodedAt = 0;
-        CombatProperties.Hit += () => hits++;
+        CombatProperties.Hit += _ => hits++;
         BombInfo.BombBlownUp += () => { explosions++; explodedAt = Host.Time.Time; };
         BombInfo.BombOnFighter += () => onFighters++;
         float playerHp = level.Player.Health!.HP, enemyHp = level.Enemy.Health!.HP;
@@ -98,7 +100,7 @@ public sealed class BombTests : GameTest
         using var level = new HazardLevel(Host, BombLevel, Hanging);
         level.Start();
         int staggers = 0;
-        CombatProperties.OtherHit += () => staggers++;
+        CombatProperties.OtherHit += _ => staggers++;
         var bomb = level.WaitForBomb();
         Host.Advance(0.5f);
 

@@ -4,6 +4,7 @@ using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
@@ -197,19 +198,18 @@ public sealed class BossFightTests : GameTest
     }
 
     [Fact]
-    public void A_killing_bullet_completes_the_level_twice_and_the_level_advances_once()
+    public void A_killing_bullet_reported_twice_completes_the_level_once_and_the_level_advances_once()
     {
         int completed = 0;
         Open(change: p => p.enemyHp = 25f);
         GameProperties.CurrentLevel!.OnLevelCompleted += () => completed++;
         int shown = Statistics.PlayerLevel;
 
-        CombatProperties.PunchedBodyPartName = "spine";
-        CombatProperties.BulletDamage();
+        CombatProperties.BulletDamage("spine");
         Run(0.2f);
 
         Assert.True(_boss.IsDead);
-        Assert.Equal(2, completed);
+        Assert.Equal(1, completed);
         Assert.Equal(shown + 1, Statistics.PlayerLevel);
         Assert.Equal(FirstBoss + 1, Statistics.CurrentLevelNumber);
         Assert.Empty(_stages);
@@ -278,7 +278,7 @@ public sealed class BossFightTests : GameTest
             Assert.Equal(n, defeated);
             // A dead minion ignores further blows and bullets, and vanishes 0.8 s after it fell.
             Strike(minion, "spine");
-            CombatProperties.BulletDamage();
+            CombatProperties.BulletDamage("spine");
             Run(0.5f);
             Assert.True(minion.IsAlive);
             Run(0.4f);
@@ -331,8 +331,7 @@ public sealed class BossFightTests : GameTest
         var minion = LiveMinion()!;
         Run(4f, () => !BossFightInfo.MinionNoDamage);
 
-        CombatProperties.PunchedBodyPartName = "spine";
-        CombatProperties.BulletDamage();
+        CombatProperties.BulletDamage("spine");
         Run(0.4f);
         Assert.False(minion.isDead);
         if (blowMeanwhile)

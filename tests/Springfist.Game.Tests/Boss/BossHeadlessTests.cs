@@ -1,7 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Bots;
-using quorvel.Scripts.Core;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;

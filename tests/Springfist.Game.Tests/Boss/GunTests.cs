@@ -1,8 +1,9 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
-using quorvel.Scripts.Content.Hazards;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine.Tweening;
 using Springfist.Game.Tests.Core;
 
@@ -59,7 +60,7 @@ public sealed class GunTests : GameTest
         level.Start();
         Stickman fighter = atEnemy ? level.Enemy : level.Player;
         int bullets = 0;
-        CombatProperties.Bullet += () => bullets++;
+        CombatProperties.Bullet += _ => bullets++;
         float enemyHp = level.Enemy.Health!.HP;
         CombatProperties.PunchedBodyPartName = "head";
 

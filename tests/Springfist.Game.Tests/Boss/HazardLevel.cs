@@ -3,6 +3,7 @@ using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Game.Tests.Core;

@@ -1,5 +1,6 @@
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Motion;

@@ -1,4 +1,5 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Game.Tests.Combat;
@@ -9,10 +10,10 @@ public sealed class BlowTests
     private static List<string> StruckParts(int firstSeed, int seeds)
     {
         var parts = new List<string>();
-        void OnHit()
+        void OnHit(HitReport hit)
         {
-            if (!CombatProperties.IsParry)
-                parts.Add(CombatProperties.PunchedBodyPartName);
+            if (!hit.IsParry)
+                parts.Add(hit.Part);
         }
         for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
         {

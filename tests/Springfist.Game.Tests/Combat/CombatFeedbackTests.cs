@@ -38,13 +38,14 @@ public sealed class CombatFeedbackTests : GameTest
     [InlineData(true, true, 50f, "-50")]
     [InlineData(false, false, 25f, "-25")]
     [InlineData(false, true, 37.5f, "-37.5")]
-    public void The_struck_side_shows_the_hub_s_damage_in_the_hub_s_style(bool enemyStruck, bool crit, float damage, string text)
+    public void The_struck_side_shows_the_blow_s_damage_in_the_blow_s_style(bool enemyStruck, bool crit, float damage, string text)
     {
-        CombatProperties.IsCombatHitEnemy = enemyStruck;
-        CombatProperties.IsCrit = crit;
-        CombatProperties.HpDamage = damage;
+        // The hub's fields say otherwise: the label follows the blow it is handed.
+        CombatProperties.IsCombatHitEnemy = !enemyStruck;
+        CombatProperties.IsCrit = !crit;
+        CombatProperties.HpDamage = 99f;
 
-        CombatProperties.InvokeDamageVisual(true);
+        CombatProperties.InvokeDamageVisual(new HitReport(enemyStruck, "spine", false, damage, crit, default), true);
 
         var (struck, other) = enemyStruck ? (_enemy, _player) : (_player, _enemy);
         Assert.Equal((1f, text), Label(struck, crit));
@@ -56,24 +57,21 @@ public sealed class CombatFeedbackTests : GameTest
     [Fact]
     public void No_label_for_a_hit_that_lowered_no_health()
     {
-        CombatProperties.IsCombatHitEnemy = true;
-        CombatProperties.HpDamage = 25f;
-        CombatProperties.InvokeDamageVisual(false);
+        CombatProperties.InvokeDamageVisual(new HitReport(true, "spine", false, 25f, false, default), false);
         Assert.Equal((0f, 0f), (_enemy._usual!.Alpha, _enemy._crit!.Alpha));
     }
 
     [Fact]
     public void The_label_rises_and_fades_from_the_same_place_on_every_hit()
     {
-        CombatProperties.IsCombatHitEnemy = false;
-        CombatProperties.HpDamage = 25f;
+        var blow = new HitReport(false, "spine", false, 25f, false, default);
         var rect = (RectTransform)_player._usual!.Transform;
         float authored = rect.LocalPosition.Y;
 
         var ends = new List<float>();
         for (int hit = 0; hit < 3; hit++)
         {
-            CombatProperties.InvokeDamageVisual(true);
+            CombatProperties.InvokeDamageVisual(blow, true);
             Assert.Equal(authored - CombatHpVisual.RISE, rect.LocalPosition.Y, 3);
             Host.Advance(_player.animationDelay + _player.animationTime + 0.1f);
             ends.Add(rect.LocalPosition.Y);
@@ -89,23 +87,25 @@ public sealed class CombatFeedbackTests : GameTest
     [InlineData(false, false, false, false, false)]
     public void The_hit_point_labels_show_criticals_and_parries_where_the_hit_landed(bool crit, bool parry, bool minion, bool critShown, bool parryShown)
     {
-        DoEffect.Point = new Vector3(1.5f, 2.5f, 0f);
+        var point = new Vector3(1.5f, 2.5f, 0f);
         CombatProperties.IsMinion = minion;
         CombatProperties.Initialise();
+        HitReport last = default;
+        CombatProperties.Hit += hit => last = hit;
         // A repeat blow on the same part is the critical one.
         for (int blow = 0; blow < (crit ? 2 : 1); blow++)
         {
             CombatProperties.IsHitApproved = true;
-            CombatProperties.HitOpponent(parry, true, "spine");
+            CombatProperties.HitOpponent(parry, true, "spine", point);
             if (!parry)
-                CombatProperties.DefineDamage();
+                CombatProperties.DefineDamage(last);
         }
 
         Assert.Equal((critShown ? 1f : 0f, parryShown ? 1f : 0f), (_text.crit!.Alpha, _text.parry!.Alpha));
         var shown = critShown ? _text.critTransform : parryShown ? _text.parryTransform : null;
         if (shown is null)
             return;
-        var screen = _camera.WorldToScreenPoint(DoEffect.Point);
+        var screen = _camera.WorldToScreenPoint(point);
         Assert.Equal(new Vector2(screen.X, screen.Y), shown.CanvasPivot, new PointComparer());
         Host.Advance(2.1f);
         Assert.Equal(0f, shown == _text.critTransform ? _text.crit.Alpha : _text.parry.Alpha);
@@ -137,8 +137,7 @@ public sealed class HitColourTests : GameTest
 
         foreach (var part in parts)
         {
-            CombatProperties.PunchedBodyPartName = part;
-            colours.ChangeColourOnHit();
+            colours.ChangeColourOnHit(part);
             Host.RunFrames(1);
         }
         Host.Advance(1f);

@@ -5,33 +5,42 @@ namespace Springfist.Game.Tests.Combat;
 public sealed class CombatPropertiesTests : GameTest
 {
     private readonly List<string> _log = [];
+    private HitReport _last;
 
     public CombatPropertiesTests()
     {
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
-        // Each side's fighter decides the damage of a blow that struck it, as the fighters do.
-        CombatProperties.Hit += () => DecideIfStruck(isEnemy: false);
-        CombatProperties.Hit += () => DecideIfStruck(isEnemy: true);
-        CombatProperties.EnemyDamage += () => _log.Add("EnemyDamage");
-        CombatProperties.PlayerDamage += () => _log.Add("PlayerDamage");
-        CombatProperties.Bullet += () => _log.Add("Bullet");
-        CombatProperties.OtherHit += () => _log.Add("OtherHit");
-        CombatProperties.ShowDamage += shown => _log.Add($"ShowDamage {shown}");
+        CombatProperties.Hit += hit => _last = hit;
+        // Each side's fighter takes a blow that struck it into its tally, as the fighters do.
+        CombatProperties.Hit += hit => TakeIfStruck(hit, isEnemy: false);
+        CombatProperties.Hit += hit => TakeIfStruck(hit, isEnemy: true);
+        CombatProperties.EnemyDamage += _ => _log.Add("EnemyDamage");
+        CombatProperties.PlayerDamage += _ => _log.Add("PlayerDamage");
+        CombatProperties.Bullet += hit => { _last = hit; _log.Add("Bullet"); };
+        CombatProperties.OtherHit += strikerIsEnemy => _log.Add($"OtherHit {strikerIsEnemy}");
+        CombatProperties.ShowDamage += (hit, shown) => _log.Add($"ShowDamage {hit.Part} {shown}");
     }
 
-    private void DecideIfStruck(bool isEnemy)
+    private static void TakeIfStruck(HitReport hit, bool isEnemy)
     {
-        if (!CombatProperties.IsParry && CombatProperties.IsCombatHitEnemy == isEnemy)
-            CombatProperties.DefineDamage();
+        if (!hit.IsParry && hit.IsEnemy == isEnemy)
+            CombatProperties.DefineDamage(hit);
     }
 
-    /// <summary>A blow in a fresh exchange (a fly-back reopened hits); returns the damage and whether it was critical.</summary>
-    private static (float Damage, bool Crit) Blow(bool onEnemy, string part)
+    /// <summary>A blow in a fresh exchange (a fly-back reopened hits); returns its damage and whether it was critical.</summary>
+    private (float Damage, bool Crit) Blow(bool onEnemy, string part)
     {
         CombatProperties.IsHitApproved = true;
         CombatProperties.HitOpponent(false, onEnemy, part);
-        return (CombatProperties.HpDamage, CombatProperties.IsCrit);
+        return (_last.Damage, _last.IsCrit);
+    }
+
+    private (float Damage, bool Crit) HeadClash()
+    {
+        CombatProperties.IsHitApproved = true;
+        CombatProperties.HeadPunch();
+        return (_last.Damage, _last.IsCrit);
     }
 
     private static string Describe((float Damage, bool Crit) r) => r.Crit ? $"{r.Damage}!" : $"{r.Damage}";
@@ -51,7 +60,7 @@ public sealed class CombatPropertiesTests : GameTest
     public void Only_the_first_report_of_an_exchange_is_accepted()
     {
         int hits = 0;
-        CombatProperties.Hit += () => hits++;
+        CombatProperties.Hit += _ => hits++;
 
         CombatProperties.HitOpponent(true, true, "forearm.L");
         CombatProperties.HitOpponent(true, false, "forearm.R");
@@ -60,6 +69,7 @@ public sealed class CombatPropertiesTests : GameTest
 
         Assert.Equal(1, hits);
         Assert.False(CombatProperties.IsHitApproved);
+        Assert.Equal((true, true, "forearm.L", 0f), (_last.IsParry, _last.IsEnemy, _last.Part, _last.Damage));
         Assert.Equal((true, true, "forearm.L"), (CombatProperties.IsParry, CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName));
         Assert.Empty(_log);
     }
@@ -78,11 +88,11 @@ public sealed class CombatPropertiesTests : GameTest
         Assert.False(CombatProperties.EnemyArmorOn);
         Assert.Equal((25f, false), Blow(onEnemy: true, "spine"));
 
-        static void AbsorbOnEnemy()
+        static void AbsorbOnEnemy(HitReport hit)
         {
             // The piece shatters after the damage was decided, then the fighter undoes the tally entry.
             CombatProperties.EnemyArmorOn = true;
-            CombatProperties.ClearEnemyDamage();
+            CombatProperties.ClearEnemyDamage(hit.Part);
         }
     }
 
@@ -104,18 +114,17 @@ public sealed class CombatPropertiesTests : GameTest
     public void A_helmet_absorbing_an_untallied_head_punch_does_not_stop_the_opponent_tally()
     {
         Blow(onEnemy: false, "spine");
-        CombatProperties.IsHitApproved = true;
         CombatProperties.Hit += AbsorbOnPlayer;
-        CombatProperties.HeadPunch();
+        HeadClash();
         CombatProperties.Hit -= AbsorbOnPlayer;
 
         Blow(onEnemy: true, "shin.L");
         Assert.Equal((50f, true), Blow(onEnemy: true, "shin.L"));
 
-        static void AbsorbOnPlayer()
+        static void AbsorbOnPlayer(HitReport hit)
         {
             CombatProperties.EnemyArmorOn = true;
-            CombatProperties.ClearPlayerDamage();
+            CombatProperties.ClearPlayerDamage(hit.Part);
         }
     }
 
@@ -145,11 +154,10 @@ public sealed class CombatPropertiesTests : GameTest
         Blow(onEnemy: true, "spine");
         _log.Clear();
 
-        CombatProperties.IsHitApproved = true;
-        CombatProperties.HeadPunch();
+        HeadClash();
+        Assert.Equal((true, "head", false, 25f, false, HitKind.HeadClash), (_last.IsEnemy, _last.Part, _last.IsParry, _last.Damage, _last.IsCrit, _last.Kind));
         Assert.Equal((true, "head", false, 25f, false), (CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName, CombatProperties.IsParry, CombatProperties.HpDamage, CombatProperties.IsCrit));
-        CombatProperties.IsHitApproved = true;
-        CombatProperties.HeadPunch();
+        Assert.Equal((50f, true), HeadClash());
         Assert.Equal((50f, true), (CombatProperties.HpDamage, CombatProperties.IsCrit));
         Assert.Equal(["EnemyDamage", "EnemyDamage"], _log);
     }
@@ -161,12 +169,10 @@ public sealed class CombatPropertiesTests : GameTest
         Blow(onEnemy: false, "thigh.R");
         _log.Clear();
 
-        CombatProperties.IsHitApproved = true;
-        CombatProperties.HeadPunch();
-        CombatProperties.IsHitApproved = true;
-        CombatProperties.HeadPunch();
+        HeadClash();
+        Assert.Equal((50f, true), HeadClash());
 
-        Assert.False(CombatProperties.IsCombatHitEnemy);
+        Assert.False(_last.IsEnemy);
         Assert.Equal((50f, true), (CombatProperties.HpDamage, CombatProperties.IsCrit));
         Assert.Empty(_log);
         Assert.Equal((25f, false), Blow(onEnemy: false, "head"));
@@ -185,10 +191,11 @@ public sealed class CombatPropertiesTests : GameTest
         Blow(onEnemy: false, "spine");
         _log.Clear();
 
-        CombatProperties.PunchedBodyPartName = "spine";
-        CombatProperties.BulletDamage();
-        CombatProperties.DefineDamage();
+        CombatProperties.BulletDamage("spine");
+        // A fighter taking a bullet into the tally leaves it as it was.
+        CombatProperties.DefineDamage(_last);
 
+        Assert.Equal((25f, crit, true, HitKind.Bullet), (_last.Damage, _last.IsCrit, _last.IsEnemy, _last.Kind));
         Assert.Equal((25f, crit, true), (CombatProperties.HpDamage, CombatProperties.IsCrit, CombatProperties.IsCombatHitEnemy));
         Assert.Equal(["Bullet"], _log);
         // The bullet left the tally alone.
@@ -200,10 +207,12 @@ public sealed class CombatPropertiesTests : GameTest
     {
         CombatProperties.IsHitApproved = false;
 
-        CombatProperties.InvokeOtherHit();
-        CombatProperties.InvokeDamageVisual(true);
-        CombatProperties.InvokeDamageVisual(false);
+        CombatProperties.InvokeOtherHit(true);
+        var hit = new HitReport(true, "spine", false, 25f, false, default);
+        CombatProperties.InvokeDamageVisual(hit, true);
+        CombatProperties.InvokeDamageVisual(hit, false);
 
-        Assert.Equal(["OtherHit", "ShowDamage True", "ShowDamage False"], _log);
+        Assert.Equal(["OtherHit True", "ShowDamage spine True", "ShowDamage spine False"], _log);
+        Assert.True(CombatProperties.IsCombatHitEnemy);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -11,13 +11,18 @@ namespace Springfist.Game.Tests.Combat;
 public sealed class ContactReportTests : GameTest
 {
     private readonly List<(bool Parry, bool OnEnemy, string Part)> _hits = [];
+    private readonly List<Vector3> _points = [];
 
     public ContactReportTests()
     {
         GameProperties.LevelProperties = new LevelProperties();
         CombatProperties.HpDamage = 25f;
         CombatProperties.Initialise();
-        CombatProperties.Hit += () => _hits.Add((CombatProperties.IsParry, CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName));
+        CombatProperties.Hit += hit =>
+        {
+            _hits.Add((hit.IsParry, hit.IsEnemy, hit.Part));
+            _points.Add(hit.Point);
+        };
     }
 
     /// <summary>Moves its object along +x by a fixed distance every physics step, as an animation drives a bone.</summary>
@@ -75,8 +80,13 @@ public sealed class ContactReportTests : GameTest
         Assert.False(CombatProperties.IsHitApproved);
         if (strikerTag == "StickmanHitBody")
         {
-            Assert.Equal(target.Transform.Position, DoEffect.Point);
+            Assert.Equal(target.Transform.Position, Assert.Single(_points));
             Assert.Equal(target.Transform.Position, CombatProperties.PunchedPart);
+        }
+        else
+        {
+            // Heads clash where they touch, on the struck head rather than wherever the last blow landed.
+            Assert.InRange(Vector3.Distance(Assert.Single(_points), target.Transform.Position), 0f, 0.5f);
         }
     }
 
@@ -89,7 +99,7 @@ public sealed class ContactReportTests : GameTest
         SweepThrough(fist);
 
         Assert.Equal((false, false, "spine"), Assert.Single(_hits));
-        Assert.Equal(trunk.Transform.Position, DoEffect.Point);
+        Assert.Equal(trunk.Transform.Position, Assert.Single(_points));
     }
 
     [Theory]
@@ -116,6 +126,6 @@ public sealed class ContactReportTests : GameTest
             return;
         }
         Assert.Equal((isParry, true, name), Assert.Single(_hits));
-        Assert.Equal(target.Transform.Position, DoEffect.Point);
+        Assert.Equal(target.Transform.Position, Assert.Single(_points));
     }
 }

@@ -1,8 +1,9 @@
-using quorvel.Scripts.UI;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
 
@@ -94,6 +95,51 @@ public sealed class FighterCoreTests : GameTest
         Assert.Equal(expected, string.Join(' ', healths));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whoever_hears_a_blow_first_hears_the_damage_the_struck_fighter_takes(bool listenerFirst)
+    {
+        var heard = new List<string>();
+        void Listen(HitReport hit) => heard.Add(hit.IsCrit ? $"{hit.Damage}!" : $"{hit.Damage}");
+        if (listenerFirst)
+            CombatProperties.Hit += Listen;
+        // A fresh level: its fighters start listening now, after or before the listener above.
+        _manager.LoadLevel(0);
+        Host.RunFrames(2);
+        foreach (var part in Host.Scene.FindObjectsOfType<StickmanBodyPart>())
+            part.Enabled = false;
+        if (!listenerFirst)
+            CombatProperties.Hit += Listen;
+        var player = GameProperties.CurrentLevel!.GetComponentInChildren<Player>()!;
+
+        var healths = new List<float>();
+        foreach (var part in new[] { "spine", "spine", "thigh.L" })
+        {
+            Blow(onEnemy: false, part);
+            healths.Add(player.Health!.HP);
+        }
+
+        Assert.Equal("25 50! 25", string.Join(' ', heard));
+        Assert.Equal("75 25 0", string.Join(' ', healths));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hit_spark_plays_where_the_blow_landed_not_where_the_last_effect_did(bool onEnemy)
+    {
+        var sparks = new List<Vector3>();
+        quorvel.Scripts.Effects.DoEffect.HitEffect += () => sparks.Add(quorvel.Scripts.Effects.DoEffect.Point);
+        quorvel.Scripts.Effects.DoEffect.Point = new Vector3(99f, 99f, 99f);
+        var landed = new Vector3(0.5f, 2f, 0.25f);
+
+        CombatProperties.IsHitApproved = true;
+        CombatProperties.HitOpponent(false, onEnemy, "spine", landed);
+
+        Assert.Equal([landed], sparks);
+    }
+
     [Fact]
     public void The_struck_fighter_goes_limp_for_a_second_then_gets_its_pose_back_while_the_striker_recoils_until_its_next_bounce()
     {
@@ -125,7 +171,7 @@ public sealed class FighterCoreTests : GameTest
         Assert.True(_enemy.IsDead);
         Blow(onEnemy: true, "head");
 
-        Assert.Equal(2, reported);
+        Assert.Equal(1, reported);
         Assert.Equal(1, completed);
         Assert.Equal(levelBefore + 1, Statistics.CurrentLevelNumber);
         Assert.Equal(-50f, _enemy.Health!.HP);

@@ -25,8 +25,7 @@ public sealed class HealthPointsControllerTests : GameTest
 
         foreach (var damage in damages)
         {
-            CombatProperties.HpDamage = damage;
-            health.MinusHp();
+            health.MinusHp(damage);
             Host.Advance(HealthPointsController.BAR_TWEEN_SECONDS + 0.05f);
         }
 
@@ -38,8 +37,7 @@ public sealed class HealthPointsControllerTests : GameTest
     public void The_bar_moves_gradually_and_clearing_stops_it_where_it_is()
     {
         var health = new HealthPointsController(100f, _bar);
-        CombatProperties.HpDamage = 50f;
-        health.MinusHp();
+        health.MinusHp(50f);
         Host.Advance(0.4f);
         float midway = _bar.Value;
         Assert.InRange(midway, 0.5f + 1e-3f, 1f - 1e-3f);
@@ -59,8 +57,7 @@ public sealed class HealthPointsControllerTests : GameTest
         Assert.Equal(0.25f, _bar.Value);
 
         var unbound = new HealthPointsController(80f, null);
-        CombatProperties.HpDamage = 25f;
-        unbound.MinusHp();
+        unbound.MinusHp(25f);
         unbound.Clear();
         Assert.Equal(55f, unbound.HP);
     }

@@ -70,7 +70,7 @@ internal sealed class MiniFighter
         obj.Transform.LocalPosition = local;
         var body = obj.AddComponent(new Rigidbody { IsKinematic = true });
         if (length > 0f)
-            obj.AddComponent(new CapsuleCollider { Radius = radius, Height = length, Direction = name.StartsWith("spine") ? CapsuleDirection.Y : CapsuleDirection.X });
+            obj.AddComponent(new CapsuleCollider { Radius = radius, Height = length, Direction = name.StartsWith("spine", StringComparison.Ordinal) ? CapsuleDirection.Y : CapsuleDirection.X });
         else
             obj.AddComponent(new SphereCollider { Radius = radius });
         obj.AddComponent(new CharacterJoint { ConnectedBody = connected, Anchor = -local * 0.5f });

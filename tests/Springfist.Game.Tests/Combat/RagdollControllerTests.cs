@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 
 namespace Springfist.Game.Tests.Combat;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Effects;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 
@@ -22,7 +23,12 @@ public sealed class WeaponStrikeTests : GameTest
     {
         GameProperties.LevelProperties = new LevelProperties { IsPinata = pinata };
         CombatProperties.Initialise();
-        CombatProperties.Hit += () => _hits.Add((CombatProperties.IsParry, CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName));
+        HitReport last = default;
+        CombatProperties.Hit += hit =>
+        {
+            _hits.Add((hit.IsParry, hit.IsEnemy, hit.Part));
+            last = hit;
+        };
 
         var target = new GameObject(bone, Host.Scene) { Tag = tag, Layer = LayerNames.NameToLayer(layer) };
         target.Transform.Position = new Vector3(0f, 1f, 1.2f);
@@ -48,6 +54,6 @@ public sealed class WeaponStrikeTests : GameTest
             return;
         }
         Assert.Equal((parry.Value, true, bone), Assert.Single(_hits));
-        Assert.Equal(target.Transform.Position, DoEffect.Point);
+        Assert.Equal(target.Transform.Position, last.Point);
     }
 }

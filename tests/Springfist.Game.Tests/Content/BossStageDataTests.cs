@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 
 namespace Springfist.Game.Tests.Content;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 
 namespace Springfist.Game.Tests.Content;

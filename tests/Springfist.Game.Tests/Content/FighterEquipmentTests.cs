@@ -2,6 +2,7 @@ using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 
@@ -73,8 +74,7 @@ public sealed class FighterEquipmentTests : GameTest
         var rig = Fighter(isEnemy: true);
         var colours = rig.GameObject.GetComponent<StickmanColorController>()!;
         colours.Init();
-        CombatProperties.PunchedBodyPartName = struck;
-        colours.ChangeColourOnHit();
+        colours.ChangeColourOnHit(struck);
         Host.RunFrames(1);
 
         for (int i = 0; i < rig.Skin.Bones.Count; i++)

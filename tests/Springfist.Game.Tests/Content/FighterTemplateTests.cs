@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Physics;

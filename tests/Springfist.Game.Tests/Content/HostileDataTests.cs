@@ -2,6 +2,7 @@ using System.Globalization;
 using CsCheck;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Harness;
 using Springfist.Game.Tests.Fixtures;
 using Xunit.Abstractions;
@@ -53,7 +54,12 @@ public sealed class HostileDataTests(DataCopy data, ITestOutputHelper output) : 
             Directory.Delete(data.Saves, recursive: true);
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = 1, Level = LevelPlaying(file), Seed = 2, DataRoot = data.Root, DataDirectory = data.Saves,
+            Bot = "aim",
+            Fights = 1,
+            Level = LevelPlaying(file),
+            Seed = 2,
+            DataRoot = data.Root,
+            DataDirectory = data.Saves,
         });
         for (int i = 0; i < frames && run.Step(); i++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 
 namespace Springfist.Game.Tests.Content;
 

@@ -1,4 +1,5 @@
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 
 namespace Springfist.Game.Tests.Content;
 
@@ -54,7 +55,7 @@ public sealed class LevelPoseTests : IDisposable
     {
         string path = Path.Combine(_root, "Levels", "level_02.json");
         string level = File.ReadAllText(path);
-        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(level, "\"EnemyPoseNumber\": \\d+", $"\"EnemyPoseNumber\": {pose}"));
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(level, "\"EnemyPoseNumber\": \\d+", $"\"EnemyPoseNumber\": {pose}", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(1)));
     }
 
     [Fact]

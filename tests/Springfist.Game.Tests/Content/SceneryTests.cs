@@ -1,4 +1,5 @@
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;

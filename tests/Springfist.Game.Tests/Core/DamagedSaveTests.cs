@@ -1,5 +1,6 @@
 using System.Text;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Hosting;

@@ -1,5 +1,6 @@
 using Kettlewick;
 using Kettlewick.Services;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine.Physics;
 

@@ -30,7 +30,10 @@ public sealed class KillAtEverySaveTests : IDisposable
     /// <summary>The save the run starts from: the boss level (with its roll) next, coins for a hat and a block.</summary>
     private static readonly Dictionary<string, int> Start = new()
     {
-        ["CurrentLevelNumber"] = 3, ["Level"] = 4, ["money"] = 400, ["tutorial"] = 1,
+        ["CurrentLevelNumber"] = 3,
+        ["Level"] = 4,
+        ["money"] = 400,
+        ["tutorial"] = 1,
     };
 
     private static readonly string[] Weapons = ["weapon_axe", "weapon_wood_stick", "weapon_gun", "weapon_baton"];

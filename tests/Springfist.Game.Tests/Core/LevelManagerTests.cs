@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
@@ -114,7 +116,7 @@ public sealed class LevelManagerTests : GameTest
         var level = Load();
         Assert.Equal(played, level.Name);
         bool damaged = savedIndex is < 0 or >= 28;
-        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString())));
+        Assert.Equal(damaged, warnings.Any(w => w.Contains("'CurrentLevelNumber'") && w.Contains(savedIndex.ToString(CultureInfo.InvariantCulture))));
 
         level.InvokeLevelCompleted();
         Assert.Equal((indexAfterWin, levelAfterWin), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
@@ -152,15 +154,30 @@ public sealed class LevelManagerTests : GameTest
         Assert.Equal((5, 1), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
     }
 
-    [Fact]
-    public void A_second_outcome_of_the_same_level_reaches_no_handler()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_outcome_is_heard_once_by_the_level_then_by_the_game_with_the_progression_already_saved(bool won)
     {
         var level = Load();
-        level.InvokeLevelCompleted();
+        // Subscribed after the manager and the game: the order of subscription does not decide who hears first.
+        level.OnLevelCompleted += () => _relayed.Add($"level completed at {Statistics.CurrentLevelNumber}");
+        level.OnLevelLosing += () => _relayed.Add($"level lost at {Statistics.CurrentLevelNumber}");
+
+        if (won)
+            level.InvokeLevelCompleted();
+        else
+            level.InvokeLevelLosing();
+        // A second report of either outcome changes nothing: the level is decided.
         level.InvokeLevelCompleted();
         level.InvokeLevelLosing();
-        Assert.Equal(["loaded main 0", "completed"], _relayed);
-        Assert.Equal((1, 2), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
+
+        Assert.Equal(won
+            ? ["loaded main 0", "level completed at 1", "completed"]
+            : ["loaded main 0", "level lost at 0", "not passed"], _relayed);
+        Assert.Equal(won ? (1, 2) : (0, 1), (Statistics.CurrentLevelNumber, Statistics.PlayerLevel));
+        Assert.True(level.IsDecided);
+        Assert.Equal(won, level.IsWon);
     }
 
     [Fact]

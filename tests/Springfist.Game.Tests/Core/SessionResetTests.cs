@@ -1,5 +1,6 @@
 using Kettlewick;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
@@ -29,7 +30,7 @@ public sealed class SessionResetTests : GameTest
         CombatProperties.Initialise();
         CombatProperties.HitOpponent(false, true, "spine");
         CombatProperties.IsMinion = true;
-        CombatProperties.Hit += () => stale++;
+        CombatProperties.Hit += _ => stale++;
         DoEffect.Point = System.Numerics.Vector3.One;
         DoEffect.HitEffect += () => stale++;
         new GameObject("Sounds").AddComponent<SoundsSetUp>();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -28,7 +29,7 @@ public sealed class StaticStateTests
     {
         // The game's caches of what never changes once built.
         ["quorvel.Scripts.Combat.CombatHpVisual.DamageTexts"] = new(Lifetime.Process, "the label text of each damage amount, made once for every session"),
-        ["quorvel.Scripts.Content.Equipment.HatModels.Built"] = new(Lifetime.Process, "each hat's mesh, made once for every session"),
+        ["quorvel.Scripts.Core.Templates.HatModels.Built"] = new(Lifetime.Process, "each hat's mesh, made once for every session"),
         ["quorvel.Scripts.Content.Scenery.Made"] = new(Lifetime.Process, "baked sceneries by layout data: a weak table that dies with its key"),
         ["quorvel.Scripts.Effects.Shatter.ShardPool.Idle"] = new(Lifetime.Process, "idle shards by scene: a weak table that dies with its key"),
 

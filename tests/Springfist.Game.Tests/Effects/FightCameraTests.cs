@@ -1,6 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Harness;
 using Springfist.Engine;
@@ -70,7 +71,10 @@ public sealed class FightCameraTests
     {
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = 1, Level = level, Seed = seed,
+            Bot = "aim",
+            Fights = 1,
+            Level = level,
+            Seed = seed,
             OnHostCreated = host => host.Screen.FitWindow(width, height),
         });
         var frames = new Random(seed);

@@ -1,4 +1,5 @@
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine.Rendering;
@@ -28,8 +29,7 @@ public sealed class HitFeelTests : GameTest
         StartFight(reduced);
         var camera = Camera.MainOf(Host)!;
         var fight = FightCamera.Of(Host.Scene)!;
-        CombatProperties.IsCrit = crit;
-        CombatProperties.InvokeDamageVisual(true);
+        CombatProperties.InvokeDamageVisual(new HitReport(true, "spine", false, crit ? 50f : 25f, crit, default), true);
         double before = Host.Time.Time;
         Host.RunFrames(4);
         double frozen = Host.Time.Time - before;

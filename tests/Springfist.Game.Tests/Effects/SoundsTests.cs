@@ -51,8 +51,8 @@ public sealed class SoundsTests : GameTest
         {
             var source = setUp.Source(key)!;
             Assert.False(source.PlayOnAwake);
-            float volume = key.StartsWith("punch") ? 0.8f : 1f;
-            (float pitch, float maxDistance) = key.StartsWith("hit") ? (3f, 0.1f) : (1f, new AudioSource().MaxDistance);
+            float volume = key.StartsWith("punch", StringComparison.Ordinal) ? 0.8f : 1f;
+            (float pitch, float maxDistance) = key.StartsWith("hit", StringComparison.Ordinal) ? (3f, 0.1f) : (1f, new AudioSource().MaxDistance);
             Assert.Equal((volume, pitch, maxDistance), (source.Volume, source.Pitch, source.MaxDistance));
         }
         Assert.Equal(["hit clip 2", "punch clip 0"], [setUp.Source("hit2")!.Clip!.Name, setUp.Source("punch0")!.Clip!.Name]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using CsCheck;
@@ -42,7 +43,7 @@ internal static partial class FileDamage
 
     /// <summary>Iterations of a property: <paramref name="short"/> in an ordinary test run, or what the environment asks.</summary>
     public static long Iterations(long @short) =>
-        long.TryParse(Environment.GetEnvironmentVariable(IterationsVariable), out long asked) && asked > 0 ? asked : @short;
+        long.TryParse(Environment.GetEnvironmentVariable(IterationsVariable), CultureInfo.InvariantCulture, out long asked) && asked > 0 ? asked : @short;
 
     /// <summary>One to three edits.</summary>
     public static readonly Gen<Edit[]> Edits =
@@ -58,10 +59,10 @@ internal static partial class FileDamage
 
     private static readonly string[] ControlBytes = ["\n", "\r\n", "\u001b]0;retitled\u0007", "\u001b[2J", "\u009b2J", "\u0000", "\t", "\u202e"];
 
-    [GeneratedRegex("""-?\d+(\.\d+)?([eE][-+]?\d+)?|"(?:[^"\\\n]|\\.)*"|\btrue\b|\bfalse\b|\bnull\b""")]
+    [GeneratedRegex("""-?\d+(\.\d+)?([eE][-+]?\d+)?|"(?:[^"\\\n]|\\.)*"|\btrue\b|\bfalse\b|\bnull\b""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
     private static partial Regex Value();
 
-    [GeneratedRegex("""("(?:[^"\\\n]|\\.)*")\s*:\s*(-?\d+(\.\d+)?([eE][-+]?\d+)?|"(?:[^"\\\n]|\\.)*"|true|false|null|\[[^\[\]{}]*\])""")]
+    [GeneratedRegex("""("(?:[^"\\\n]|\\.)*")\s*:\s*(-?\d+(\.\d+)?([eE][-+]?\d+)?|"(?:[^"\\\n]|\\.)*"|true|false|null|\[[^\[\]{}]*\])""", RegexOptions.None, matchTimeoutMilliseconds: 1000)]
     private static partial Regex Field();
 
     /// <summary>The file after the edits, one after another.</summary>

@@ -73,6 +73,6 @@ internal static class StickFigure
             var s = renderer.GetSegment(i);
             return Vector3.Normalize(s.End - s.Start);
         }
-        throw new ArgumentException($"No segment for {bone}.");
+        throw new ArgumentException($"No segment for {bone}.", nameof(bone));
     }
 }

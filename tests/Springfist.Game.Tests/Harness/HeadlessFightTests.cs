@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
@@ -17,7 +19,7 @@ public sealed class HeadlessFightTests
 
     /// <summary>The child process's side: one aimed fight on the first level with the given seed, its record on stdout.</summary>
     public static int RunChild(string seed) =>
-        HeadlessFight.RunToConsole(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = int.Parse(seed) }, Console.Out);
+        HeadlessFight.RunToConsole(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = int.Parse(seed, CultureInfo.InvariantCulture) }, Console.Out);
 
     /// <summary>
     /// The child process's side: one aimed fight, then how many sounds it played, how many clips were synthesised and
@@ -66,7 +68,7 @@ public sealed class HeadlessFightTests
         int hitsSeen = 0;
         using var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Fights = 1, Level = 0, Seed = seed });
         // Nothing here reports a hit: every one comes from two fighters' bones touching.
-        CombatProperties.Hit += () => hitsSeen++;
+        CombatProperties.Hit += _ => hitsSeen++;
 
         var record = Assert.Single(run.Run());
 

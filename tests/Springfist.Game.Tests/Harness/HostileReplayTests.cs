@@ -1,12 +1,12 @@
 using System.Numerics;
 using CsCheck;
-using Xunit.Abstractions;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
 using Springfist.Game.Tests.Fixtures;
+using Xunit.Abstractions;
 
 namespace Springfist.Game.Tests.Harness;
 
@@ -19,10 +19,14 @@ public sealed class RecordedFight : IDisposable
         string path = Path.Combine(Folder, "fight.replay");
         ReplayRecorder? recorder = null;
         using (var run = new HeadlessFight(new HeadlessFightOptions
-               {
-                   Bot = "aim", Fights = 1, Level = 2, Seed = 3, DataDirectory = Path.Combine(Folder, "data"),
-                   OnHostCreated = host => recorder = new ReplayRecorder(host, path, 2, "aim", GameDataReader.DefaultDataRoot),
-               }))
+        {
+            Bot = "aim",
+            Fights = 1,
+            Level = 2,
+            Seed = 3,
+            DataDirectory = Path.Combine(Folder, "data"),
+            OnHostCreated = host => recorder = new ReplayRecorder(host, path, 2, "aim", GameDataReader.DefaultDataRoot),
+        }))
         {
             run.Run();
         }

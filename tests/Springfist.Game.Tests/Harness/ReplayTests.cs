@@ -1,7 +1,7 @@
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
-using quorvel.Scripts.Core;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Game.Tests.Harness;
@@ -19,10 +19,15 @@ public sealed class ReplayTests : IDisposable
         ReplayRecorder? recorder = null;
         var lines = new List<string>();
         using (var run = new HeadlessFight(new HeadlessFightOptions
-               {
-                   Bot = "aim", Fights = 2, Level = 2, Seed = seed, DataDirectory = Path.Combine(_folder, "data"), FrameTiming = frames,
-                   OnHostCreated = host => recorder = new ReplayRecorder(host, path, 2, "aim", GameDataReader.DefaultDataRoot),
-               }, r => lines.Add(r.ToJson())))
+        {
+            Bot = "aim",
+            Fights = 2,
+            Level = 2,
+            Seed = seed,
+            DataDirectory = Path.Combine(_folder, "data"),
+            FrameTiming = frames,
+            OnHostCreated = host => recorder = new ReplayRecorder(host, path, 2, "aim", GameDataReader.DefaultDataRoot),
+        }, r => lines.Add(r.ToJson())))
         {
             while (run.Step())
                 lengths?.Add(run.Host.Time.UnscaledDeltaTime);

@@ -29,7 +29,7 @@ public sealed class TimeoutRecordTests : IDisposable
         foreach (string file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(_root, Path.GetRelativePath(data, file)));
         string level = Path.Combine(_root, "Levels", "level_01.json");
-        string json = Regex.Replace(File.ReadAllText(level), "\"(enemyHp|playerHp|flyTime)\": *[0-9.]+,?", "");
+        string json = Regex.Replace(File.ReadAllText(level), "\"(enemyHp|playerHp|flyTime)\": *[0-9.]+,?", "", RegexOptions.None, TimeSpan.FromSeconds(1));
         File.WriteAllText(level, json.Replace("\"properties\": {", "\"properties\": { \"playerHp\": 1000, \"enemyHp\": 500, \"flyTime\": 10,"));
         return _root;
     }
@@ -44,7 +44,12 @@ public sealed class TimeoutRecordTests : IDisposable
     {
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "idle", Fights = 1, Level = 0, Seed = 1, DataRoot = SlowFirstLevel(), FrameTiming = frames,
+            Bot = "idle",
+            Fights = 1,
+            Level = 0,
+            Seed = 1,
+            DataRoot = SlowFirstLevel(),
+            FrameTiming = frames,
         });
         string? atLimit = null;
         while (run.Step())

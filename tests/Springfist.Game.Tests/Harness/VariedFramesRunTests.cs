@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 using Springfist.Engine.Hosting;
 
@@ -29,7 +30,11 @@ public sealed class VariedFramesRunTests
     {
         using var run = new HeadlessFight(new HeadlessFightOptions
         {
-            Bot = "aim", Fights = fights, Level = level, Seed = seed, FrameTiming = FrameTiming.Varied,
+            Bot = "aim",
+            Fights = fights,
+            Level = level,
+            Seed = seed,
+            FrameTiming = FrameTiming.Varied,
         });
 
         // Up to the first win of the kind: after it the run goes on to the next level, of another kind.

@@ -2,6 +2,7 @@ using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Physics;

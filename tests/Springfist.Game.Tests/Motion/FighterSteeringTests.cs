@@ -2,6 +2,7 @@ using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
@@ -118,7 +119,7 @@ public sealed class FighterSteeringTests : GameTest
         var ends = new List<float>();
         for (int i = 0; i < 12; i++)
         {
-            CombatProperties.InvokeOtherHit();
+            CombatProperties.InvokeOtherHit(false);
             Host.Advance(StickmanRotation.TUMBLE_TIME + 0.1f);
             ends.Add(MathUtil.DeltaAngle(0f, _model.LocalEulerAngles.Z));
         }
@@ -126,7 +127,7 @@ public sealed class FighterSteeringTests : GameTest
         Assert.Contains(ends, a => a > 0f);
         Assert.Contains(ends, a => a < 0f);
 
-        CombatProperties.InvokeOtherHit();
+        CombatProperties.InvokeOtherHit(false);
         var rotation = (PlayerRotationMobile)_player.GetComponent<StickmanRotation>()!;
         Host.Advance(0.3f);
         Touch(Host.Input.Inject.TouchDown);

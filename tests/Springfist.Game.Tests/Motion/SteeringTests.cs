@@ -1,5 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
@@ -113,7 +114,7 @@ public sealed class SteeringTests : GameTest
         GameProperties.LevelProperties!.IsBomb = bombLevel;
         GameProperties.IsBombFight = bombLevel;
         if (strikeOther)
-            CombatProperties.InvokeOtherHit();
+            CombatProperties.InvokeOtherHit(false);
         else
             CombatProperties.HitOpponent(false, true, "spine");
         Assert.Equal(tumbles, _rotation.IsTumbling);

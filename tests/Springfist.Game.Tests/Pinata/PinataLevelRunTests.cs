@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
 namespace Springfist.Game.Tests.Pinata;

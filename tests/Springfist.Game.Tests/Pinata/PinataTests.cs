@@ -1,6 +1,8 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Pinata;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -36,9 +38,9 @@ public sealed class PinataTests : GameTest
         foreach (var fighter in GameProperties.CurrentLevel!.GetComponentsInChildren<Stickman>())
             fighter.GameObject.SetActive(false);
         ((HeadlessAudioBackend)Host.Audio.Backend).Played += _ => _sounds++;
-        CombatProperties.OtherHit += () =>
+        CombatProperties.OtherHit += strikerIsEnemy =>
         {
-            if (CombatProperties.IsCombatHitEnemy)
+            if (strikerIsEnemy)
                 _enemyRecoils++;
             else
                 _playerRecoils++;

@@ -1,5 +1,6 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects.Shatter;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
@@ -34,11 +35,7 @@ public sealed class ArmorTests : GameTest
         return set;
     }
 
-    private static bool[] Hits(ArmorSet set, params string[] parts) => [.. parts.Select(p =>
-    {
-        CombatProperties.PunchedBodyPartName = p;
-        return set.IsArmorON();
-    })];
+    private static bool[] Hits(ArmorSet set, params string[] parts) => [.. parts.Select(set.IsArmorON)];
 
     [Theory]
     [InlineData(false, false, new[] { "spine", "head" }, new[] { false, false })]

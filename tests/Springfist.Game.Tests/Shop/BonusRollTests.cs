@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kettlewick;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;

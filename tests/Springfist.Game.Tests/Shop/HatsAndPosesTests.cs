@@ -1,10 +1,11 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
-using quorvel.Scripts.Core;
 using Springfist.Game.Tests.Fixtures;
 using static quorvel.Scripts.Shop.PlayerInfo;
 

@@ -1,6 +1,7 @@
 using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Combat;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

@@ -1,4 +1,6 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 

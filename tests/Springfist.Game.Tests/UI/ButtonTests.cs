@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kettlewick;
 using Kettlewick.Services;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;
 using Springfist.Engine;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kettlewick;
 using quorvel.Scripts.Shop;
 using Springfist.Game.Tests.Core;
@@ -37,7 +38,7 @@ public sealed class FlyingCoinsInGameTests : GameTest
         Host.RunFrames(30);
 
         Assert.Equal(before + 95 + 1000 + 40, shown.CurrentMoneyViewValue);
-        Assert.Equal(PlayerInfo.CurrentMoney.ToString(), shown.viewMoneyText!.Value);
+        Assert.Equal(PlayerInfo.CurrentMoney.ToString(CultureInfo.InvariantCulture), shown.viewMoneyText!.Value);
         Assert.Equal(shown.maxSpawnCoinCount, shown.PooledCoins);
         var spawn = shown.spawnCoinParent!;
         Assert.All(Enumerable.Range(0, spawn.ChildCount), i => Assert.False(spawn.GetChild(i).GameObject.ActiveSelf));

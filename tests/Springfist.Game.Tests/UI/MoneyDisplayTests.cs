@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Shop;
@@ -53,7 +54,7 @@ public sealed class MoneyDisplayTests : GameTest
 
         Assert.Equal([.. Enumerable.Repeat(share, coins - 1), last], shares);
         Assert.Equal(40 + added, fly.CurrentMoneyViewValue);
-        Assert.Equal((40 + added).ToString(), fly.viewMoneyText!.Value);
+        Assert.Equal((40 + added).ToString(CultureInfo.InvariantCulture), fly.viewMoneyText!.Value);
         // Every coin is back in the pool, and the pool never shrank below its first size.
         Assert.Equal(Math.Max(15, coins), fly.PooledCoins);
         Assert.All(Enumerable.Range(0, spawn.ChildCount), i => Assert.False(spawn.GetChild(i).GameObject.ActiveSelf));

@@ -1,3 +1,4 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;

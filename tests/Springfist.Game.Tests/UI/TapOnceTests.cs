@@ -1,5 +1,6 @@
 using Kettlewick;
 using Kettlewick.Services;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Storage;

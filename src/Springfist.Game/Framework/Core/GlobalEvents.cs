@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Springfist.Engine.Hosting;
 
 namespace Kettlewick;
@@ -39,6 +40,7 @@ public static class GlobalEventsMaitenance
 {
     private static State _state => HostState<State>.Current;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static List<GlobalEvents> globalEvents => _state.Channels;
 
     public static void RegisterNewEventSystem(GlobalEvents eventSystem)

@@ -272,17 +272,28 @@ public sealed class FlyMoneyView : Behaviour
                 case Image image:
                     copy.AddComponent(new Image
                     {
-                        Sprite = image.Sprite, Color = image.Color, RaycastTarget = image.RaycastTarget,
-                        OutlineWidth = image.OutlineWidth, OutlineColor = image.OutlineColor,
-                        FillAmount = image.FillAmount, FillDirection = image.FillDirection,
+                        Sprite = image.Sprite,
+                        Color = image.Color,
+                        RaycastTarget = image.RaycastTarget,
+                        OutlineWidth = image.OutlineWidth,
+                        OutlineColor = image.OutlineColor,
+                        FillAmount = image.FillAmount,
+                        FillDirection = image.FillDirection,
                     });
                     break;
                 case Text text:
                     copy.AddComponent(new Text
                     {
-                        Value = text.Value, FontSize = text.FontSize, Color = text.Color, Alignment = text.Alignment,
-                        Bold = text.Bold, OutlineWidth = text.OutlineWidth, OutlineColor = text.OutlineColor,
-                        ShadowOffset = text.ShadowOffset, ShadowColor = text.ShadowColor, RaycastTarget = text.RaycastTarget,
+                        Value = text.Value,
+                        FontSize = text.FontSize,
+                        Color = text.Color,
+                        Alignment = text.Alignment,
+                        Bold = text.Bold,
+                        OutlineWidth = text.OutlineWidth,
+                        OutlineColor = text.OutlineColor,
+                        ShadowOffset = text.ShadowOffset,
+                        ShadowColor = text.ShadowColor,
+                        RaycastTarget = text.RaycastTarget,
                     });
                     break;
             }

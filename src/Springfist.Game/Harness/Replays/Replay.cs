@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using Springfist.Engine.Input;
 
 namespace quorvel.Scripts.Harness.Replays;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Kettlewick;
 using quorvel.Scripts.Bots;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Hosting;
@@ -156,8 +157,17 @@ public static partial class ReplayFile
             throw new ReplayException($"'{path}' has no 'end' line: the recording was cut short (the game did not close it).");
         return new Replay
         {
-            Rules = rules, Seed = seed, Level = level, Bot = bot, Save = save, Config = config, Frames = frames,
-            FrameCount = end.Value, Outcomes = outcomes, CanvasWidth = canvasWidth, CanvasHeight = canvasHeight,
+            Rules = rules,
+            Seed = seed,
+            Level = level,
+            Bot = bot,
+            Save = save,
+            Config = config,
+            Frames = frames,
+            FrameCount = end.Value,
+            Outcomes = outcomes,
+            CanvasWidth = canvasWidth,
+            CanvasHeight = canvasHeight,
         };
     }
 

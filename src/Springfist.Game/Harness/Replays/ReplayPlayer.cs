@@ -151,7 +151,10 @@ public sealed class ReplayPlayer : IInputBackend, IDisposable
         {
             using var host = new HeadlessHost(new HostOptions
             {
-                Seed = replay.Seed, RethrowHookExceptions = true, LogToStderr = true, DataDirectory = dir,
+                Seed = replay.Seed,
+                RethrowHookExceptions = true,
+                LogToStderr = true,
+                DataDirectory = dir,
             });
             using var player = Attach(host, replay);
             SpringfistGame.Install(host, new GameStartOptions { LevelIndex = replay.Level, DataRoot = dataRoot });

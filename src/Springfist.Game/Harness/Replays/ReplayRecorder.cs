@@ -1,4 +1,5 @@
 using Kettlewick.Services;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;

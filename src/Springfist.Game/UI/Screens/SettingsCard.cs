@@ -38,9 +38,14 @@ public static class SettingsCard
         var backButton = ScreenLook.Pill(t, "Back", BACK, new Vector2(360f, 120f), ScreenLook.Action, new Vector2(0.5f, 0f), new Vector2(0f, 80f), back);
         var rows = card.GameObject.AddComponent(new SettingsRows
         {
-            steeringDown = steeringDown, steeringUp = steeringUp, steeringLabel = steering,
-            volumeDown = volumeDown, volumeUp = volumeUp, volumeLabel = volume,
-            motion = motion, bindsSteering = bindsSteering,
+            steeringDown = steeringDown,
+            steeringUp = steeringUp,
+            steeringLabel = steering,
+            volumeDown = volumeDown,
+            volumeUp = volumeUp,
+            volumeLabel = volume,
+            motion = motion,
+            bindsSteering = bindsSteering,
         });
         return new Parts(card, rows, backButton);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Tweening;

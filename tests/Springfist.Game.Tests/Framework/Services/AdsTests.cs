@@ -217,4 +217,24 @@ public sealed class AdsTests : ServicesFixture
         RunUntil(() => MyAdsManager.IsRewardedLoaded, "a filled load");
         Assert.Equal(0, applovin.retryAttempt);
     }
+
+    [Fact]
+    public void A_removed_adapter_hears_no_more_of_the_network()
+    {
+        StartAndWaitForCoolDown();
+        Host.Scene.Destroy(MyApplovin.instance!.GameObject);
+        Host.RunFrames(1);
+        var units = Network.Units.ToDictionary(u => u.Format);
+        int interstitialRequests = units[AdFormat.Interstitial].Requests, rewardedRequests = units[AdFormat.Rewarded].Requests;
+
+        // Closing an advert shown straight on the network would make a handler left behind load the next one.
+        Network.ShowInterstitial(MyApplovin.InterstitialAdUnitId);
+        CloseWhenAllowed();
+        Network.ShowRewarded(MyApplovin.RewardedAdUnitId);
+        RunUntil(() => Network.Showing?.WatchedToEnd == true, "the video watched");
+        CloseWhenAllowed();
+        Host.Advance(1f);
+
+        Assert.Equal((interstitialRequests, rewardedRequests), (units[AdFormat.Interstitial].Requests, units[AdFormat.Rewarded].Requests));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Kettlewick;
 using Kettlewick.Services;
@@ -43,7 +44,7 @@ public sealed class AnalyticsTests : ServicesFixture
         Assert.All(events, e =>
         {
             Assert.Equal(session, e.GetProperty("session").GetInt64());
-            Assert.True(DateTimeOffset.TryParse(e.GetProperty("time").GetString(), out _));
+            Assert.True(DateTimeOffset.TryParse(e.GetProperty("time").GetString(), CultureInfo.InvariantCulture, out _));
         });
     }
 

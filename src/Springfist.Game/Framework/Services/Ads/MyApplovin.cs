@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Kettlewick.Services;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -11,6 +12,7 @@ namespace Kettlewick;
 /// </summary>
 public sealed class MyApplovin : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "A name the game's design fixes")]
     public static MyApplovin? instance { get => _state.Instance; set => _state.Instance = value; }
 
     private static State _state => HostState<State>.Current;
@@ -85,21 +87,55 @@ public sealed class MyApplovin : Behaviour
         if (_sdk is { } sdk)
         {
             sdk.SdkInitialized -= OnSdkInitialized;
-            sdk.InterstitialLoaded -= OnInterstitialLoaded;
-            sdk.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-            sdk.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
-            sdk.InterstitialHidden -= OnInterstitialHidden;
-            sdk.RewardedLoaded -= OnRewardedLoaded;
-            sdk.RewardedLoadFailed -= OnRewardedLoadFailed;
-            sdk.RewardedDisplayFailed -= OnRewardedDisplayFailed;
-            sdk.RewardedDisplayed -= OnRewardedDisplayed;
-            sdk.RewardedClicked -= OnRewardedClicked;
-            sdk.RewardedHidden -= OnRewardedHidden;
-            sdk.RewardedReceivedReward -= OnRewardedReceivedReward;
-            sdk.BannerLoaded -= OnBannerLoaded;
+            Remove(sdk, InterstitialHandlers);
+            Remove(sdk, RewardedHandlers);
+            Remove(sdk, BannerHandlers);
         }
         if (IsRegistered)
             instance = null;
+    }
+
+    /// <summary>One SDK callback the adapter answers: how its handler is added, and how the same one is removed.</summary>
+    private readonly record struct SdkHandler(Action<LocalAdNetwork> Add, Action<LocalAdNetwork> Remove);
+
+    private SdkHandler[]? _interstitialHandlers;
+    private SdkHandler[]? _rewardedHandlers;
+    private SdkHandler[]? _bannerHandlers;
+
+    private SdkHandler[] InterstitialHandlers => _interstitialHandlers ??=
+    [
+        new(s => s.InterstitialLoaded += OnInterstitialLoaded, s => s.InterstitialLoaded -= OnInterstitialLoaded),
+        new(s => s.InterstitialLoadFailed += OnInterstitialLoadFailed, s => s.InterstitialLoadFailed -= OnInterstitialLoadFailed),
+        new(s => s.InterstitialDisplayFailed += OnInterstitialDisplayFailed, s => s.InterstitialDisplayFailed -= OnInterstitialDisplayFailed),
+        new(s => s.InterstitialHidden += OnInterstitialHidden, s => s.InterstitialHidden -= OnInterstitialHidden),
+    ];
+
+    private SdkHandler[] RewardedHandlers => _rewardedHandlers ??=
+    [
+        new(s => s.RewardedLoaded += OnRewardedLoaded, s => s.RewardedLoaded -= OnRewardedLoaded),
+        new(s => s.RewardedLoadFailed += OnRewardedLoadFailed, s => s.RewardedLoadFailed -= OnRewardedLoadFailed),
+        new(s => s.RewardedDisplayFailed += OnRewardedDisplayFailed, s => s.RewardedDisplayFailed -= OnRewardedDisplayFailed),
+        new(s => s.RewardedDisplayed += OnRewardedDisplayed, s => s.RewardedDisplayed -= OnRewardedDisplayed),
+        new(s => s.RewardedClicked += OnRewardedClicked, s => s.RewardedClicked -= OnRewardedClicked),
+        new(s => s.RewardedHidden += OnRewardedHidden, s => s.RewardedHidden -= OnRewardedHidden),
+        new(s => s.RewardedReceivedReward += OnRewardedReceivedReward, s => s.RewardedReceivedReward -= OnRewardedReceivedReward),
+    ];
+
+    private SdkHandler[] BannerHandlers => _bannerHandlers ??=
+    [
+        new(s => s.BannerLoaded += OnBannerLoaded, s => s.BannerLoaded -= OnBannerLoaded),
+    ];
+
+    private static void Add(LocalAdNetwork sdk, SdkHandler[] handlers)
+    {
+        foreach (var handler in handlers)
+            handler.Add(sdk);
+    }
+
+    private static void Remove(LocalAdNetwork sdk, SdkHandler[] handlers)
+    {
+        foreach (var handler in handlers)
+            handler.Remove(sdk);
     }
 
     /// <summary>Opens the SDK's mediation debugger.</summary>
@@ -116,11 +152,7 @@ public sealed class MyApplovin : Behaviour
 
     private void InitializeInterstitialAds()
     {
-        var sdk = _sdk!;
-        sdk.InterstitialLoaded += OnInterstitialLoaded;
-        sdk.InterstitialLoadFailed += OnInterstitialLoadFailed;
-        sdk.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
-        sdk.InterstitialHidden += OnInterstitialHidden;
+        Add(_sdk!, InterstitialHandlers);
         LoadInterstitial();
     }
 
@@ -166,14 +198,7 @@ public sealed class MyApplovin : Behaviour
 
     private void InitializeRewardedAds()
     {
-        var sdk = _sdk!;
-        sdk.RewardedLoaded += OnRewardedLoaded;
-        sdk.RewardedLoadFailed += OnRewardedLoadFailed;
-        sdk.RewardedDisplayFailed += OnRewardedDisplayFailed;
-        sdk.RewardedDisplayed += OnRewardedDisplayed;
-        sdk.RewardedClicked += OnRewardedClicked;
-        sdk.RewardedHidden += OnRewardedHidden;
-        sdk.RewardedReceivedReward += OnRewardedReceivedReward;
+        Add(_sdk!, RewardedHandlers);
         LoadRewardedAd();
     }
 
@@ -231,7 +256,7 @@ public sealed class MyApplovin : Behaviour
         if (_state.BannerAdUnitId.Length == 0)
             return;
         _sdk!.CreateBanner(_state.BannerAdUnitId);
-        _sdk.BannerLoaded += OnBannerLoaded;
+        Add(_sdk, BannerHandlers);
         if (bannerAutoShow)
         {
             _sdk.ShowBanner(_state.BannerAdUnitId);

@@ -4,60 +4,6 @@ using Springfist.Engine.Hosting;
 
 namespace Kettlewick.Services;
 
-public enum AdFormat { Interstitial, Rewarded, Banner }
-
-public enum AdUnitState { Idle, Loading, Ready, Failed, Showing }
-
-/// <summary>Why a load or a show failed; the codes follow the usual mediation conventions.</summary>
-public sealed record AdError(int Code, string Message)
-{
-    public static readonly AdError NoFill = new(204, "No fill");
-    public static readonly AdError NotReady = new(-24, "The advert is not ready");
-    public static readonly AdError AlreadyShowing = new(-23, "Another advert is on screen");
-    public static readonly AdError DisplayFailed = new(-5001, "The advert failed to display");
-    public static readonly AdError NotInitialised = new(-1, "The SDK is not initialised");
-
-    public override string ToString() => $"{Code} {Message}";
-}
-
-/// <summary>One advert unit the network knows about, with its counters for the debugger.</summary>
-public sealed class AdUnit(string id, AdFormat format)
-{
-    public string Id { get; } = id;
-    public AdFormat Format { get; } = format;
-    public AdUnitState State { get; internal set; }
-    public int Requests { get; internal set; }
-    public int Fills { get; internal set; }
-    public int NoFills { get; internal set; }
-    public int Shows { get; internal set; }
-    internal double LoadDoneAt;
-}
-
-/// <summary>The advert on screen: how long it has run, and whether it may be closed.</summary>
-public sealed class ShowingAdvert
-{
-    internal ShowingAdvert(AdUnit unit, string placement, float duration, float closableAfter)
-    {
-        Unit = unit;
-        Placement = placement;
-        Duration = duration;
-        ClosableAfter = closableAfter;
-    }
-
-    public AdUnit Unit { get; }
-    public AdFormat Format => Unit.Format;
-    public string Placement { get; }
-    /// <summary>Seconds the advert plays (for a rewarded video, to earn its reward).</summary>
-    public float Duration { get; }
-    /// <summary>Seconds after which the close button works; for a rewarded video closing before the end forfeits the reward.</summary>
-    public float ClosableAfter { get; }
-    public float Elapsed { get; internal set; }
-    public bool WatchedToEnd { get; internal set; }
-    public bool Closed { get; internal set; }
-    public float Remaining => MathF.Max(0f, Duration - Elapsed);
-    public bool CanClose => !Closed && (WatchedToEnd || Elapsed >= ClosableAfter);
-}
-
 /// <summary>
 /// Stands in for the ad-mediation SDK: initialisation with a key and a user id, interstitial, rewarded and banner
 /// units with load, ready check and show, and their callbacks. Loads take <see cref="LoadDelay"/> seconds and are
@@ -439,55 +385,5 @@ public sealed class LocalAdNetwork
     private sealed class State
     {
         public LocalAdNetwork? Instance;
-    }
-}
-
-/// <summary>Runs the local ad network once per frame and opens its overlays.</summary>
-internal sealed class LocalAdNetworkDriver(LocalAdNetwork network) : Behaviour
-{
-    private AdBannerView? _banner;
-
-    public LocalAdNetwork Network { get; } = network;
-    public AdOverlay? Advert { get; private set; }
-    public MediationDebuggerOverlay? Debugger { get; private set; }
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        Network.AdvertOpened += OpenAdvert;
-        Network.MediationDebuggerOpened += OpenDebugger;
-        // An advert or the debugger opened before the driver was created still gets its overlay.
-        if (Network.Showing is { } ad)
-            OpenAdvert(ad);
-        if (Network.IsMediationDebuggerShown)
-            OpenDebugger();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        Network.AdvertOpened -= OpenAdvert;
-        Network.MediationDebuggerOpened -= OpenDebugger;
-    }
-
-    private void OpenAdvert(ShowingAdvert ad)
-    {
-        if (Advert.Alive() && ReferenceEquals(Advert!.Advert, ad))
-            return;
-        Advert = AdOverlay.Open(Network, ad, GameObject.Scene!);
-    }
-
-    private void OpenDebugger()
-    {
-        if (!Debugger.Alive())
-            Debugger = MediationDebuggerOverlay.Open(Network, GameObject.Scene!);
-    }
-
-    protected override void OnFrame()
-    {
-        base.OnFrame();
-        Network.Update(GameObject.Scene!.Host.Time.UnscaledDeltaTime);
-        if (Network.BannerUnitId is not null && !_banner.Alive())
-            _banner = AdBannerView.Open(Network, GameObject.Scene!);
     }
 }

@@ -1,0 +1,3 @@
+namespace Kettlewick.Services;
+
+public enum AdFormat { Interstitial, Rewarded, Banner }

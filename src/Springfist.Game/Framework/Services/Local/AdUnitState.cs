@@ -1,0 +1,3 @@
+namespace Kettlewick.Services;
+
+public enum AdUnitState { Idle, Loading, Ready, Failed, Showing }
