@@ -49,6 +49,27 @@ public sealed class BossHeadlessTests
     }
 
     /// <summary>
+    /// Every boss level is a fight a person wins in a few tries: the human-paced bot, from a fresh save, beats each
+    /// within five. (A boss that parries everything, or outreaches the player, makes it lose all five.)
+    /// </summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(27)]
+    public void The_human_bot_beats_each_boss_within_five_tries(int level)
+    {
+        using var run = new HeadlessFight(new HeadlessFightOptions { Bot = FightBot.HUMAN, Fights = 5, Level = level, Seed = 2 });
+        while (run.Step() && !run.Records.Any(r => r.Result == FightRecord.Won))
+        {
+        }
+
+        var records = run.Records.ToList();
+        Assert.All(records, r => Assert.Equal(FightRecord.Boss, r.Kind));
+        Assert.Contains(records, r => r.Result == FightRecord.Won);
+    }
+
+    /// <summary>
     /// While the boss crouches on its perch, the human bot goes for the minion in front of it, as a person does: what
     /// it aims at on the screen is the minion's trunk or head, never the hiding boss behind. Minions wait asleep in the
     /// level until they are sent, and one that did not yet count as an opponent was never looked at.
