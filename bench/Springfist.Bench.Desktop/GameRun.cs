@@ -1,6 +1,8 @@
 using System.Numerics;
 using quorvel.Scripts.Bots;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Input;
 using Springfist.Desktop.Rendering;
@@ -38,7 +40,7 @@ internal static class GameRun
             var measured = new MeasuredRenderer(renderer);
             host.Renderer = measured;
             host.Input.Backend = new RaylibInputBackend(() => renderer.Letterbox);
-            BotDriver.Attach(host, FightBot.Create(FightBot.AIM));
+            BotRun.Attach(host, FightBot.Create(FightBot.AIM));
             SpringfistGame.Install(host, new GameStartOptions());
 
             for (int i = 0; i < warmup; i++)

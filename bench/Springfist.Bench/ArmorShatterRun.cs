@@ -4,6 +4,7 @@ using System.Globalization;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
+using quorvel.Scripts.UI;
 using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;

@@ -3,6 +3,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Shop;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Physics;
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Desktop.CommandLine;
 using Springfist.Engine.Hosting;
 

@@ -5,6 +5,7 @@ using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;

@@ -3,7 +3,9 @@ using quorvel.Scripts.Bots;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Raylib_cs;
 using Springfist.Desktop.Audio;
 using Springfist.Desktop.CommandLine;
@@ -210,7 +212,7 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             // A bot taps through the screens itself, as a player would.
             if (options.Autoplay is { } bot)
-                BotDriver.Attach(host, FightBot.Create(bot));
+                BotRun.Attach(host, FightBot.Create(bot));
             int? level = _replay is { } replay ? replay.Replay.Level
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)

@@ -1,6 +1,7 @@
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
 

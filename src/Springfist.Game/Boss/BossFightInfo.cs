@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
-using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using Springfist.Engine.UI;
 

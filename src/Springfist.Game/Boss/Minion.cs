@@ -1,8 +1,6 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
-using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Timing;

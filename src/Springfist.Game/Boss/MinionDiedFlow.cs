@@ -1,5 +1,4 @@
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using Springfist.Engine;
 using Springfist.Engine.Physics;

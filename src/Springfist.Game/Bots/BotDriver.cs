@@ -4,7 +4,6 @@ using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -34,7 +33,8 @@ public sealed class BotDriver : Behaviour
 
     public FightBot? bot;
     public SceneUI? ui;
-    public OutcomeRecorder? recorder;
+    /// <summary>Says whether a fight is on; the harness that runs the bot keeps the count.</summary>
+    public IFightState? recorder;
 
     private Button? _target;
     private double _targetSeenAt;
@@ -52,21 +52,6 @@ public sealed class BotDriver : Behaviour
     private Player? _player;
     private Stickman? _opponent;
     private readonly List<Stickman> _enemies = [];
-
-    /// <summary>Drives the game scene with <paramref name="bot"/> each time that scene is loaded; adverts close by themselves.</summary>
-    public static void Attach(GameHost host, FightBot bot, Action<OutcomeRecorder>? onRecorder = null)
-    {
-        host.Scene.SceneLoaded += index =>
-        {
-            if (index != SpringfistGame.GAME_SCENE)
-                return;
-            var scene = host.Scene;
-            LocalAdNetwork.Instance.AutoClose = true;
-            var recorder = new GameObject("Outcome Recorder", scene).AddComponent(new OutcomeRecorder { levelManager = scene.FindObjectOfType<LevelManager>() });
-            onRecorder?.Invoke(recorder);
-            new GameObject("Bot " + bot.Name, scene).AddComponent(new BotDriver { bot = bot, ui = scene.FindObjectOfType<SceneUI>(), recorder = recorder });
-        };
-    }
 
     protected override void OnLateFrame()
     {
@@ -244,4 +229,13 @@ public sealed class BotDriver : Behaviour
         }
         return nearest ?? fallen;
     }
+}
+
+/// <summary>Whether a fight is on, as whoever runs a bot keeps track of it.</summary>
+public interface IFightState
+{
+    bool IsFighting { get; }
+
+    /// <summary>Seconds of game time the fight at hand has lasted; 0 when none is on.</summary>
+    float FightSeconds { get; }
 }

@@ -1,3 +1,4 @@
+using Kettlewick;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using Springfist.Engine;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using quorvel.Scripts.Effects;
-using quorvel.Scripts.Hazards;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;

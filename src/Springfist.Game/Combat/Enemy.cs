@@ -1,9 +1,6 @@
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
-using quorvel.Scripts.Hazards;
 using quorvel.Scripts.Motion;
-using quorvel.Scripts.Shop;
 using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Combat;
@@ -11,7 +8,7 @@ namespace quorvel.Scripts.Combat;
 /// <summary>The ordinary opponent: the base fighter with its armour, the level's pose and bullet damage.</summary>
 public sealed class Enemy : Stickman
 {
-    private ArmorSet? _armor;
+    private IArmour? _armor;
     private bool _bulletSubscribed;
 
     protected override void OnCreated()
@@ -38,7 +35,7 @@ public sealed class Enemy : Stickman
     private void AdditionalVariables(float hp, Slider? hpBar)
     {
         InitializeAdditionalVariables(hp, hpBar);
-        _armor = GetComponent<ArmorSet>();
+        _armor = GetComponent<IArmour>();
         _armor?.Init(true);
         ChangeEnemyPose(GameProperties.EnemyPoseNumber);
         CombatProperties.Bullet += BulletDamage;

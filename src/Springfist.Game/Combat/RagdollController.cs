@@ -1,7 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Motion;
-using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Physics;
@@ -19,7 +17,7 @@ namespace quorvel.Scripts.Combat;
 /// the striker recoils into a half ragdoll until its next bounce, and a fighter whose health runs out goes limp and
 /// decides the level.
 /// </summary>
-public abstract class Stickman : Behaviour
+public abstract class Stickman : Behaviour, IFramedFighter
 {
     /// <summary>Seconds a recoil takes to return to the pose after the next trampoline bounce.</summary>
     public const float RECOIL_RETURN_SECONDS = 0.5f;
@@ -215,6 +213,9 @@ public abstract class Stickman : Behaviour
         _health = new HealthPointsController(hp, hpBar);
         _health.SetValue(currentHp);
     }
+
+    /// <summary>Sets the pose the model holds (the animator's "PoseNumber").</summary>
+    public void HoldPose(int number) => PosesController?.ChangePose(number);
 
     protected void UpdateAnimator(int newPose)
     {

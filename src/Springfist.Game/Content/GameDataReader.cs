@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
@@ -205,9 +204,9 @@ public static partial class GameDataReader
 [JsonSerializable(typeof(LayoutFile))]
 [JsonSerializable(typeof(BossStageData))]
 [JsonSerializable(typeof(PosesFile))]
-[JsonSerializable(typeof(WeaponPosition.Data))]
-[JsonSerializable(typeof(Hazards.BombSettings))]
-[JsonSerializable(typeof(Hazards.GunSettings))]
-[JsonSerializable(typeof(Core.Templates.PinataSettings))]
+[JsonSerializable(typeof(WeaponGripFile))]
+[JsonSerializable(typeof(BombSettings))]
+[JsonSerializable(typeof(GunSettings))]
+[JsonSerializable(typeof(PinataSettings))]
 [JsonSerializable(typeof(ShopFile))]
 internal sealed partial class GameDataJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 

@@ -1,15 +1,17 @@
 using System.Diagnostics.CodeAnalysis;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.Shop;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
+using Springfist.Engine.Storage;
 
 namespace quorvel.Scripts.Content;
 
 /// <summary>The current level's parameters, a few game-wide flags and the game-wide events.</summary>
 public static class GameProperties
 {
+    /// <summary>The saved sound switch: 1 on, 0 off (the inventory reads it at start-up).</summary>
+    public const string SOUNDS_KEY = "sounds";
+
     public const float TIME_BEFORE_POSITION = 1f;
     public const float TIME_WITHOUT_POSE = 1f;
 
@@ -82,7 +84,9 @@ public static class GameProperties
     public static void ChangeSoundsState()
     {
         IsSoundsActive = !IsSoundsActive;
-        PlayerInfo.SetSoundsStatus(IsSoundsActive);
+        // Saved before the listeners hear of it, so whatever they save after holds the new state.
+        Preferences.SetInt(SOUNDS_KEY, IsSoundsActive ? 1 : 0);
+        Preferences.Flush();
         _state.SoundChanged.Raise();
     }
 

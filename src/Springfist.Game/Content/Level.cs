@@ -1,5 +1,3 @@
-using quorvel.Scripts.Combat;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Events;
@@ -83,15 +81,12 @@ public sealed class Level : Behaviour
         // The level is created before what it holds: its fighters find their bars here when they make their health.
         EnemyBar = healthBarEnemy?.GetComponent<Slider>();
         PlayerBar = healthBarPlayer?.GetComponent<Slider>();
-        CombatProperties.HealthEnemy = EnemyBar;
-        CombatProperties.HealthPlayer = PlayerBar;
     }
 
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
         _onLevelLoaded.Raise();
-        CombatProperties.ClearCombatData();
         OnLevelCompleted += PlayWinSound;
         OnLevelLosing += SoundsManager.PlayLoseSound;
     }

@@ -1,4 +1,3 @@
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 
 namespace quorvel.Scripts.Content;

@@ -173,7 +173,10 @@ public sealed record BoxData
 /// <summary>Where a fighter starts (its root, relative to the level) and what it is.</summary>
 public sealed record FighterSpawnData
 {
-    /// <summary>"Player" or "Enemy" (later kinds register their own builders).</summary>
+    /// <summary>The fighter kind of a layout's boss.</summary>
+    public const string BOSS_KIND = "Boss";
+
+    /// <summary>"Player", "Enemy" or <see cref="BOSS_KIND"/>.</summary>
     [JsonPropertyName("kind")] public required string Kind { get; init; }
 
     [JsonPropertyName("position")] public required Vector3 Position { get; init; }

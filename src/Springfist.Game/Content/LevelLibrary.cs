@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Collections.ObjectModel;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Content;
@@ -15,7 +14,7 @@ public sealed record LevelLoadOptions
     public bool RequireFullMainList { get; init; } = true;
 
     /// <summary>The number of main-list indices the progression cycles through.</summary>
-    public const int ProgressionLength = quorvel.Scripts.Core.LevelManager.LEVELS_IN_CYCLE;
+    public const int ProgressionLength = 28;
 
     /// <summary>The poses every fighter's animator has.</summary>
     public static readonly IReadOnlySet<int> StandardPoses = FrozenSet.ToFrozenSet([0, 1, 3, 4]);
@@ -25,6 +24,31 @@ public sealed record LevelLoadOptions
     /// tests without a host), so the set comes with the load rather than from a session.
     /// </summary>
     public IReadOnlySet<int> KnownPoses { get; init; } = StandardPoses;
+
+    /// <summary>
+    /// The checks of what the levels build (the boss stage, armour, hazards), which the builders own; without them
+    /// only the files' own shape and sense is checked.
+    /// </summary>
+    public ILevelChecks? Checks { get; init; }
+}
+
+/// <summary>
+/// What the builders of a level check in its files, called while the files are read so that a fault is reported at
+/// its place in the file. Each throws a <see cref="GameDataException"/> naming the file and field.
+/// </summary>
+public interface ILevelChecks
+{
+    /// <summary>A layout, once its own fields are checked.</summary>
+    void Layout(string file, LayoutFile layout);
+
+    /// <summary>A level's opponent armour, before its layout is read.</summary>
+    void Armour(string file, LevelFile level);
+
+    /// <summary>A level against its layout.</summary>
+    void Stage(string file, LevelFile level, LayoutFile layout);
+
+    /// <summary>Entry <paramref name="index"/> of a level's hazards.</summary>
+    void Hazard(string file, int index, LevelFile level);
 }
 
 /// <summary>One level as authored: its file, its parameter set and the layout it stands in.</summary>
@@ -44,7 +68,7 @@ public sealed class LevelLibrary
     public const string MainListFile = "Levels/main.json";
     public const string BonusListFile = "Levels/bonus.json";
 
-    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", BossStage.BOSS_KIND });
+    private static readonly ReadOnlySet<string> KnownFighterKinds = new(new HashSet<string>(StringComparer.Ordinal) { "Player", "Enemy", FighterSpawnData.BOSS_KIND });
 
     private LevelLibrary(LevelList main, LevelList bonus)
     {
@@ -68,7 +92,7 @@ public sealed class LevelLibrary
 
     private static LevelLibrary LoadChecked(string dataRoot, LevelLoadOptions options)
     {
-        var reader = new Reader(dataRoot, options.KnownPoses);
+        var reader = new Reader(dataRoot, options.KnownPoses, options.Checks);
         var mainFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, MainListFile);
         var bonusFile = GameDataReader.ReadFile<LevelContainerFile>(dataRoot, BonusListFile);
 
@@ -164,7 +188,7 @@ public sealed class LevelLibrary
     }
 
     /// <summary>Checks a layout; throws naming the first bad field.</summary>
-    public static void Validate(string file, LayoutFile layout)
+    public static void Validate(string file, LayoutFile layout, ILevelChecks? checks = null)
     {
         if (layout.Trampolines.Count == 0)
             throw new GameDataException(file, "trampolines", "a layout needs at least one trampoline");
@@ -203,7 +227,7 @@ public sealed class LevelLibrary
         RequireSize(file, "arena.floorSize", layout.Arena.FloorSize);
         Validate(file, "fog", layout.Fog);
         Scenery.Validate(file, "scenery", layout.Scenery);
-        BossStage.Validate(file, layout);
+        checks?.Layout(file, layout);
     }
 
     private static void Validate(string file, string field, FogData fog)
@@ -221,7 +245,7 @@ public sealed class LevelLibrary
     }
 
     /// <summary>Reads each level and layout once, however many lists name it.</summary>
-    private sealed class Reader(string dataRoot, IReadOnlySet<int> knownPoses)
+    private sealed class Reader(string dataRoot, IReadOnlySet<int> knownPoses, ILevelChecks? checks)
     {
         private readonly Dictionary<string, LevelDefinition> _levels = new(StringComparer.Ordinal);
         private readonly Dictionary<string, LayoutFile> _layouts = new(StringComparer.Ordinal);
@@ -249,7 +273,7 @@ public sealed class LevelLibrary
                 throw new GameDataException(listFile, field, $"names '{name}', but {file} does not exist");
             var data = GameDataReader.ReadFile<LevelFile>(dataRoot, file);
             Validate(file, data.Properties, knownPoses);
-            Core.Templates.ArmorModels.Validate(file, "enemyArmor", data.EnemyArmor);
+            checks?.Armour(file, data);
             if (data.Fog is { } fog)
                 Validate(file, "fog", fog);
             RequireSimpleName(file, "layout", data.Layout);
@@ -259,14 +283,14 @@ public sealed class LevelLibrary
                 if (!File.Exists(Path.Combine(dataRoot, layoutFile)))
                     throw new GameDataException(file, "layout", $"names '{data.Layout}', but {layoutFile} does not exist");
                 layout = GameDataReader.ReadFile<LayoutFile>(dataRoot, layoutFile);
-                Validate(layoutFile, layout);
+                Validate(layoutFile, layout, checks);
                 _layouts[data.Layout] = layout;
             }
-            BossStage.ValidateLevel(file, data, layout);
+            checks?.Stage(file, data, layout);
             if (data.Palette is { } palette)
                 Scenery.RequirePalette(file, "palette", layout.Scenery, palette);
             for (int i = 0; i < data.Hazards.Count; i++)
-                LevelTemplates.ValidateHazard(file, i, data);
+                checks?.Hazard(file, i, data);
             var definition = new LevelDefinition(file, data.Name ?? name, data, layoutFile, layout);
             _levels[name] = definition;
             return definition;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine.Animation;
 
 namespace quorvel.Scripts.Content;
@@ -94,7 +93,7 @@ public static class PoseLibrary
 
     private static void RequireBone(string file, string field, string bone)
     {
-        if (!FighterTemplate.BoneNames.Contains(bone))
-            throw new GameDataException(file, field, $"'{bone}' is not a bone of the fighter ({string.Join(", ", FighterTemplate.BoneNames)})");
+        if (!FighterRig.BoneNames.Contains(bone))
+            throw new GameDataException(file, field, $"'{bone}' is not a bone of the fighter ({string.Join(", ", FighterRig.BoneNames)})");
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
@@ -92,10 +91,10 @@ public sealed class Scenery
     /// </summary>
     public GameObject Build(Transform parent)
     {
-        var root = TrampolineTemplate.Child(parent, ROOT_NAME, Vector3.Zero);
-        TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Shapes", Vector3.Zero), _shapesMesh, Vector3.One, _shapes);
+        var root = SceneParts.Child(parent, ROOT_NAME, Vector3.Zero);
+        SceneParts.Draw(SceneParts.Child(root.Transform, "Shapes", Vector3.Zero), _shapesMesh, Vector3.One, _shapes);
         if (_data.Clouds.Count > 0)
-            TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Clouds", Vector3.Zero), _cloudsMesh, Vector3.One, _clouds);
+            SceneParts.Draw(SceneParts.Child(root.Transform, "Clouds", Vector3.Zero), _cloudsMesh, Vector3.One, _clouds);
         return root;
     }
 

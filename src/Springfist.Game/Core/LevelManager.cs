@@ -1,6 +1,5 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
@@ -15,7 +14,7 @@ namespace quorvel.Scripts.Core;
 public sealed class LevelManager : Behaviour, ILevelOwner
 {
     /// <summary>The number of main-list indices the progression cycles through, whatever the list's length.</summary>
-    public const int LEVELS_IN_CYCLE = 28;
+    public const int LEVELS_IN_CYCLE = LevelLoadOptions.ProgressionLength;
 
     private readonly EventList<Action> _onLevelCompleted = new();
     private readonly EventList<Action> _onLevelNotPassed = new();
@@ -26,7 +25,8 @@ public sealed class LevelManager : Behaviour, ILevelOwner
     public Transform? levelParent;
     /// <summary>Copy of the saved index, refreshed at creation and at every main load.</summary>
     public int currentLevelNumber;
-    public List<LevelTracker> levelTrackers = [];
+    /// <summary>The progress tracks on the screens: the first shows the level at hand, the second marks a win.</summary>
+    public List<ILevelTrack> levelTrackers = [];
     private Level? _currentLevel;
 
     public event Action OnLevelCompleted { add => _onLevelCompleted.Add(value); remove => _onLevelCompleted.Remove(value); }
@@ -184,4 +184,14 @@ public sealed class LevelManager : Behaviour, ILevelOwner
         level.TellListeners(won);
         (won ? _onLevelCompleted : _onLevelNotPassed).Raise();
     }
+}
+
+/// <summary>A level progress track as the level manager drives it; the screens own the tracks.</summary>
+public interface ILevelTrack
+{
+    /// <summary>Shows the points of the group the current level is in.</summary>
+    void UpdateLevelPointsState();
+
+    /// <summary>Marks the level just won.</summary>
+    void OnVictory();
 }

@@ -3,7 +3,6 @@ using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.Timing;
@@ -30,12 +29,12 @@ public sealed class MainController : Behaviour
     public const string GOLD_CLAIM_PLACEMENT = "GoldPinataScreen - ButtonClaimReward";
     public const string GOLD_REFUSE_PLACEMENT = "GoldPinataScreen - ButtonNoThanks";
 
-    public SceneUI? sceneUI;
+    public IFlowScreens? sceneUI;
     public LevelManager? levelManager;
     public ParticleSystem? fireworksParticleSystem;
     private bool _pinataRewardCollected;
 
-    private SceneUI UI => sceneUI ?? throw new InvalidOperationException($"{this} has no screen set.");
+    private IFlowScreens UI => sceneUI ?? throw new InvalidOperationException($"{this} has no screen set.");
     private LevelManager Levels => levelManager ?? throw new InvalidOperationException($"{this} has no level manager.");
 
     protected override void OnCreated()
@@ -48,17 +47,17 @@ public sealed class MainController : Behaviour
     {
         base.OnFirstActive();
         var ui = UI;
-        Bind(ui.GameWindow?.RestartButton, RestartGame);
-        Bind(ui.VictoryWindow?.ContinueButton, NextLevel);
-        Bind(ui.LosingWindow?.RestartButton, RestartOnLose);
-        Bind(ui.StartWindow?.RestartButton, RestartGame);
-        Bind(ui.StartWindow?.StartButton, CheckBeforeStart);
-        Bind(ui.StartWindow?.WeaponAndPoseButton, OpenWeaponAndPosesShop);
-        Bind(ui.PinataWindow?.RefuseButton, NoRewardAfterPinata);
-        Bind(ui.PinataWindow?.ClaimButton, NextLevel);
-        Bind(ui.BossFightVictory?.ContinueButton, NextLevel);
-        Bind(ui.OfferWindow?.RefuseButton, NoGoldPinata);
-        Bind(ui.EquipmentWindow?.ContinueButton, NoBonusSelected);
+        Bind(ui.GameRestartButton, RestartGame);
+        Bind(ui.VictoryContinueButton, NextLevel);
+        Bind(ui.LosingRestartButton, RestartOnLose);
+        Bind(ui.StartRestartButton, RestartGame);
+        Bind(ui.StartButton, CheckBeforeStart);
+        Bind(ui.WeaponAndPoseButton, OpenWeaponAndPosesShop);
+        Bind(ui.PinataRefuseButton, NoRewardAfterPinata);
+        Bind(ui.PinataClaimButton, NextLevel);
+        Bind(ui.BossVictoryContinueButton, NextLevel);
+        Bind(ui.OfferRefuseButton, NoGoldPinata);
+        Bind(ui.EquipmentContinueButton, NoBonusSelected);
 
         var levels = Levels;
         levels.OnLevelLoaded += LevelManager_OnLevelLoaded;
@@ -234,7 +233,6 @@ public sealed class MainController : Behaviour
     public void NextLevel()
     {
         HideAll();
-        MoneyHandler.SaveMoneyData();
         LoadNextLevel(NEXT_LEVEL_PLACEMENT);
     }
 

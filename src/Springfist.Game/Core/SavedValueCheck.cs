@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kettlewick;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
 
@@ -28,13 +27,14 @@ public static class SavedValueCheck
     public static void Run(int levels, IEnumerable<string> weapons, IEnumerable<int> poses, IEnumerable<string> hats)
     {
         AtLeast(PlayerInfo.MONEY, 0, 0);
+        AtLeast(MoneyHandler.MoneyData.StoreKey, 0, 0);
         AtLeast(Constants.PlayerPrefsKeyNames.PLAYER_LEVEL, 1, 1);
         foreach (string counter in Counters)
             AtLeast(counter, 0, 0);
         LevelIndex(levels);
         Within(PlayerInfo.BOSS_PASS, 0, 0, PlayerInfo.maxBossPass);
         // One roll a level: the most it can leave is the video's sum, the least the dearest block bought without it.
-        Within(PlayerInfo.BONUS_CASH, 0, -EquipmentScreen.Rows.Max(r => r.Price), EquipmentScreen.MONEY_VIDEO_SUM);
+        Within(PlayerInfo.BONUS_CASH, 0, -BonusRows.Rows.Max(r => r.Price), BonusRows.MONEY_VIDEO_SUM);
         OneSelected(weapons.Select(PlayerInfo.WeaponKey), PlayerInfo.WEAPON_EQUIPPED, PlayerInfo.WEAPON_NOT_EQUIPPED);
         OneSelected(poses.Select(PlayerInfo.PoseKey), PlayerInfo.POSE_SELECTED, PlayerInfo.POSE_OWNED);
         OneSelected(hats, PlayerInfo.HAT_SELECTED, PlayerInfo.HAT_OWNED);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Combat;
 using Springfist.Engine;
 using Springfist.Engine.Rendering;
 
@@ -29,7 +28,7 @@ public sealed class CameraSubject : Behaviour
     /// <summary>Counts towards the height the fight reaches (the fighters), which the camera keeps for a while.</summary>
     public bool isFighter;
 
-    private Stickman? _fighter;
+    private IFramedFighter? _fighter;
     private FightCamera? _camera;
 
     protected override void OnEnabled()
@@ -47,7 +46,7 @@ public sealed class CameraSubject : Behaviour
     }
 
     /// <summary>False while the camera should not follow this subject.</summary>
-    public bool IsFollowed => IsActiveAndEnabled && !(releasedWhenDead && (_fighter ??= GetComponent<Stickman>()) is { IsDead: true });
+    public bool IsFollowed => IsActiveAndEnabled && !(releasedWhenDead && (_fighter ??= GetComponent<IFramedFighter>()) is { IsDead: true });
 
     /// <summary>Appends every ball this subject needs in view (centre and radius, in world space).</summary>
     public void Collect(List<SubjectBall> into)
@@ -80,3 +79,9 @@ public sealed class CameraSubject : Behaviour
 
 /// <summary>A ball the camera keeps in view; a fighter's balls also mark the height the fight reaches.</summary>
 public readonly record struct SubjectBall(Vector3 Centre, float Radius, bool Fighter);
+
+/// <summary>A fighter as the camera sees it: a subject released when its fighter dies asks it whether it has.</summary>
+public interface IFramedFighter
+{
+    bool IsDead { get; }
+}

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Harness;

@@ -1,7 +1,6 @@
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Hazards;
 
 namespace quorvel.Scripts.Harness;

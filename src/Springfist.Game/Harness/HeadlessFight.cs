@@ -1,6 +1,6 @@
 using quorvel.Scripts.Bots;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.Harness;
@@ -63,7 +63,7 @@ public sealed class HeadlessFight : IDisposable
             FrameTiming = options.FrameTiming,
             SavesInBackground = options.SavesInBackground,
         });
-        BotDriver.Attach(Host, bot, recorder =>
+        BotRun.Attach(Host, bot, recorder =>
         {
             _recorder = recorder;
             recorder.Recorded += Record;

@@ -14,7 +14,7 @@ namespace quorvel.Scripts.Harness;
 /// restart that called it off), and the balance once the player has left the level's screens behind. A fight still
 /// undecided when a bot's time limit strikes is written down as it stood at that moment.
 /// </summary>
-public sealed class OutcomeRecorder : Behaviour
+public sealed class OutcomeRecorder : Behaviour, IFightState
 {
     private readonly EventList<Action<FightRecord>> _recorded = new();
 

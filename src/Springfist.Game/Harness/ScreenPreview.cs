@@ -1,7 +1,5 @@
-using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
-using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
@@ -71,7 +69,7 @@ public sealed class ScreenPreview : Behaviour
     /// <summary>Waits for the second flight's top: the player's fighter high over its mat and no longer rising.</summary>
     private static IEnumerator<Wait?> TopOfFlight()
     {
-        var rigs = GameProperties.CurrentLevel!.GetComponentsInChildren<quorvel.Scripts.Core.Templates.FighterRig>();
+        var rigs = GameProperties.CurrentLevel!.GetComponentsInChildren<quorvel.Scripts.Content.FighterRig>();
         var player = rigs.First(r => !r.IsEnemy).Transform;
         for (int flight = 0; flight < 2; flight++)
         {

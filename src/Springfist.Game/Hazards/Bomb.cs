@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;

@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -10,31 +7,6 @@ using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
 namespace quorvel.Scripts.Hazards;
-
-/// <summary>
-/// A bomb level's bomb, as a level file gives it: the hazard's position is where each bomb appears (above the arena,
-/// between the trampolines), the rest its timings and forces.
-/// </summary>
-public sealed record BombSettings
-{
-    /// <summary>Seconds from the level's start, and from every explosion, to the next bomb.</summary>
-    [JsonPropertyName("timeBeforeSpawn")] public float TimeBeforeSpawn { get; set; } = 2f;
-
-    /// <summary>Seconds a new bomb hangs before it falls.</summary>
-    [JsonPropertyName("timeBeforeFly")] public float TimeBeforeFly { get; set; } = 1f;
-
-    /// <summary>Units per second at which a batted bomb homes in on the other fighter.</summary>
-    [JsonPropertyName("forceX")] public float ForceX { get; set; } = 7f;
-
-    /// <summary>The upward speed a bat gives the bomb.</summary>
-    [JsonPropertyName("forceY")] public float ForceY { get; set; } = 4f;
-
-    /// <summary>The bomb's diameter in metres.</summary>
-    [JsonPropertyName("size")] public float Size { get; set; } = 1.1f;
-
-    /// <summary>Seconds of the pulse's four steps: slow flash, slow fade, quick flash, quick fade.</summary>
-    [JsonPropertyName("pulse")] public List<float> Pulse { get; set; } = [0.3f, 0.3f, 0.15f, 0.15f];
-}
 
 /// <summary>Builds a level's bomb game: the controller, the start point and the bomb it drops.</summary>
 public static class BombHazard
@@ -70,8 +42,8 @@ public static class BombHazard
     public static void Build(Transform level, HazardData hazard)
     {
         var s = HazardSettings.Read<BombSettings>("", "", hazard);
-        var controller = TrampolineTemplate.Child(level, "Bomb Controller", Vector3.Zero);
-        var start = TrampolineTemplate.Child(controller.Transform, "Bomb Start", hazard.Position);
+        var controller = SceneParts.Child(level, "Bomb Controller", Vector3.Zero);
+        var start = SceneParts.Child(controller.Transform, "Bomb Start", hazard.Position);
         controller.AddComponent(new BombConroller
         {
             bombTemplate = Template(s),
@@ -100,7 +72,7 @@ public static class BombHazard
         });
 
         var cap = Part(root, "Cap", new Vector3(0.03f, 0.47f, 0f) * unit);
-        TrampolineTemplate.Draw(cap, Mesh.Cylinder, new Vector3(0.3f, 0.06f, 0.3f) * unit, CapMaterial);
+        SceneParts.Draw(cap, Mesh.Cylinder, new Vector3(0.3f, 0.06f, 0.3f) * unit, CapMaterial);
         var fuse = Part(root, "Fuse", new Vector3(0.07f, 0.62f, 0f) * unit);
         fuse.AddComponent(new MeshRenderer
         {
@@ -133,7 +105,7 @@ public static class BombHazard
 
     private static GameObject Part(GameObject root, string name, Vector3 localPosition)
     {
-        var part = TrampolineTemplate.Child(root.Transform, name, localPosition);
+        var part = SceneParts.Child(root.Transform, name, localPosition);
         part.Layer = root.Layer;
         return part;
     }

@@ -1,4 +1,3 @@
-using quorvel.Scripts.Boss;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;

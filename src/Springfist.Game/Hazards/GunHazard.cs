@@ -1,8 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
@@ -11,22 +8,6 @@ using Springfist.Engine.Rendering;
 using CameraSubject = quorvel.Scripts.Effects.CameraSubject;
 
 namespace quorvel.Scripts.Hazards;
-
-/// <summary>A gun on a post, as a level file gives it: the hazard's position is the foot of the post.</summary>
-public sealed record GunSettings
-{
-    /// <summary>Seconds between shots, the first one that long after the level's start.</summary>
-    [JsonPropertyName("spawnTime")] public float SpawnTime { get; set; } = 5f;
-
-    /// <summary>
-    /// Degrees about the vertical: 0 fires along +x, 90 straight at the camera, 180 along -x. The bullet flies towards a
-    /// point far off along that direction from the world's middle, so it crosses the fighters' plane near the gun's x.
-    /// </summary>
-    [JsonPropertyName("yaw")] public float Yaw { get; set; }
-
-    /// <summary>Height of the barrel above the foot of the post.</summary>
-    [JsonPropertyName("height")] public float Height { get; set; } = 6f;
-}
 
 /// <summary>Builds a gun at the arena's side and the bullet targets on the level's fighters.</summary>
 public static class GunHazard
@@ -78,14 +59,14 @@ public static class GunHazard
     public static void Build(Transform level, HazardData hazard)
     {
         var s = HazardSettings.Read<GunSettings>("", "", hazard);
-        var root = TrampolineTemplate.Child(level, "Gun", hazard.Position);
+        var root = SceneParts.Child(level, "Gun", hazard.Position);
         float postHeight = s.Height - 0.25f;
-        TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Foot", new Vector3(0f, 0.05f, 0f)),
+        SceneParts.Draw(SceneParts.Child(root.Transform, "Foot", new Vector3(0f, 0.05f, 0f)),
             Mesh.Cylinder, new Vector3(0.9f, 0.05f, 0.9f), Post);
-        TrampolineTemplate.Draw(TrampolineTemplate.Child(root.Transform, "Post", new Vector3(0f, postHeight * 0.5f, 0f)),
+        SceneParts.Draw(SceneParts.Child(root.Transform, "Post", new Vector3(0f, postHeight * 0.5f, 0f)),
             Mesh.Cylinder, new Vector3(0.18f, postHeight * 0.5f, 0.18f), Post);
 
-        var gun = TrampolineTemplate.Child(root.Transform, "Gun Body", new Vector3(0f, s.Height, 0f));
+        var gun = SceneParts.Child(root.Transform, "Gun Body", new Vector3(0f, s.Height, 0f));
         gun.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, s.Yaw, 0f);
         gun.Transform.LocalScale = new Vector3(GUN_SCALE);
         var barrel = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
@@ -97,7 +78,7 @@ public static class GunHazard
         Part(gun, "Sight", new Vector3(0.55f, 0.26f, 0f), Mesh.Box, new Vector3(0.06f, 0.07f, 0.06f), Steel);
         // The whole gun stays in the picture: the camera keeps a ball round its body.
         gun.AddComponent(new CameraSubject { radius = 1.1f, offset = new Vector3(0.3f, 0f, 0f) });
-        var muzzle = TrampolineTemplate.Child(gun.Transform, "Muzzle", Muzzle);
+        var muzzle = SceneParts.Child(gun.Transform, "Muzzle", Muzzle);
         var flash = muzzle.AddComponent(MuzzleFlash());
         var sound = gun.AddComponent(new AudioSource { Clip = ClipLibrary.Get(ClipLibrary.Shot), PlayOnAwake = false, Volume = 0.7f });
         gun.AddComponent(new GunSpawner
@@ -120,22 +101,22 @@ public static class GunHazard
     {
         if (!rig.Bones.TryGetValue("spine", out var spine) || spine.GetComponentInChildren<BulletDamage>() is not null)
             return;
-        var target = TrampolineTemplate.Child(spine, "Bullet Target", Vector3.Zero);
+        var target = SceneParts.Child(spine, "Bullet Target", Vector3.Zero);
         target.Layer = GameLayers.BulletTarget;
-        float trunk = 0.7f * FighterTemplate.Scale;
+        float trunk = 0.7f * FighterRig.Scale;
         target.AddComponent(new CapsuleCollider
         {
             IsTrigger = true,
             Center = new Vector3(0f, trunk * 0.5f, 0f),
-            Radius = 0.5f * FighterTemplate.Scale,
-            Height = 2f * trunk + FighterTemplate.Scale,
+            Radius = 0.5f * FighterRig.Scale,
+            Height = 2f * trunk + FighterRig.Scale,
             Direction = CapsuleDirection.Y,
         });
         target.AddComponent(new BulletDamage());
     }
 
     private static void Part(GameObject gun, string name, Vector3 at, Mesh mesh, Vector3 scale, Material material, Quaternion? turn = null) =>
-        TrampolineTemplate.Child(gun.Transform, name, at).AddComponent(new MeshRenderer
+        SceneParts.Child(gun.Transform, name, at).AddComponent(new MeshRenderer
         {
             Mesh = mesh,
             LocalScaleOffset = scale,

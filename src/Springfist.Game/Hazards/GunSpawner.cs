@@ -1,6 +1,4 @@
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Physics;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;

@@ -1,7 +1,5 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Tweening;
@@ -21,7 +19,10 @@ public sealed class PlayerRotationMobile : PlayerSteering
     /// far on a slow or hitching machine as at 60 frames per second (times the real frame length, a mouse moved at one
     /// speed would turn the fighter faster the slower the frames came, six times over in a 100 ms frame).
     /// </summary>
-    public const float STEERING_FRAME_TIME = 1f / FighterTemplate.STEERING_FRAME_RATE;
+    /// <summary>Steering: degrees for a drag across the whole screen in one frame at 60 frames per second.</summary>
+    public const float STEERING_DEGREES = 450f;
+    public const float STEERING_FRAME_RATE = 60f;
+    public const float STEERING_FRAME_TIME = 1f / STEERING_FRAME_RATE;
 
     /// <summary>Steering gain: degrees for a drag across the whole screen, times <see cref="speed"/>, the player's sensitivity and <see cref="STEERING_FRAME_TIME"/>.</summary>
     public float multiplier = 1f;

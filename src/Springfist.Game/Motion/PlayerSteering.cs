@@ -1,5 +1,4 @@
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine.Tweening;
 
 namespace quorvel.Scripts.Motion;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;

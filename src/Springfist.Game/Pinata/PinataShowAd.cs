@@ -1,6 +1,5 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine.UI;
 
 namespace quorvel.Scripts.Pinata;

@@ -10,7 +10,7 @@ namespace quorvel.Scripts.Shop;
 /// 1 right arm, 2 head, 3 left leg, 4 right leg, 5 torso), each absorbing its first hit whether shown or not. An
 /// opponent's set may leave indices empty (null) for pieces its level does not give.
 /// </summary>
-public sealed class ArmorSet : Behaviour
+public sealed class ArmorSet : Behaviour, IArmour
 {
     public const int HELMET = 0;
     public const int VEST = 1;

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
@@ -36,7 +36,7 @@ public static class PlayerInfo
     public const string BONUS_CASH = "bonusCash";
     public const string BOSS_PASS = "BossPass";
     public const string TUTORIAL = "tutorial";
-    public const string SOUNDS = "sounds";
+    public const string SOUNDS = GameProperties.SOUNDS_KEY;
 
     public const int WEAPON_EQUIPPED = 3;
     public const int WEAPON_NOT_EQUIPPED = 2;
@@ -63,7 +63,8 @@ public static class PlayerInfo
     /// <summary>The equipment the player's fighter wears now; the bonus roll avoids these.</summary>
     public static List<BonusSystem.RowElementType> Bonuses { get => _state.Bonuses; set => _state.Bonuses = value; }
     public static int CurrentPose { get => _state.CurrentPose; set => _state.CurrentPose = value; }
-    public static int CurrentMoney { get => _state.CurrentMoney; set => _state.CurrentMoney = value; }
+    /// <summary>The balance, held once: it is the framework's money (<see cref="MoneyHandler.MoneyData"/>).</summary>
+    public static int CurrentMoney { get => MoneyHandler.MoneyData.Value; set => MoneyHandler.MoneyData.Value = value; }
     /// <summary>
     /// Net money moved on the equipment screen before the current level; undone if the level is lost. It is saved
     /// with the purchase or the video that moved it, so a game closed or killed before the level ends still gives
@@ -101,7 +102,22 @@ public static class PlayerInfo
 
     // Money
 
-    public static int GetPlayerMoney() => Preferences.GetInt(MONEY, 0);
+    /// <summary>
+    /// The saved balance. Saves keep it under two keys, this inventory's and the framework's; a save that has only one
+    /// of them (an older one, or one edited by hand) keeps its money. When both are there and disagree, the
+    /// inventory's wins, since it is the one every payment and purchase has always written first.
+    /// </summary>
+    public static int GetPlayerMoney()
+    {
+        string frameworkKey = MoneyHandler.MoneyData.StoreKey;
+        bool inventory = Preferences.HasKey(MONEY);
+        if (!inventory)
+            return Preferences.GetInt(frameworkKey, 0);
+        int money = Preferences.GetInt(MONEY, 0);
+        if (Preferences.HasKey(frameworkKey) && Preferences.GetInt(frameworkKey, money) is var other && other != money)
+            Log.Warning($"{SaveFileName()}: \"{MONEY}\" holds {money.ToString(CultureInfo.InvariantCulture)} but \"{frameworkKey}\" holds {other.ToString(CultureInfo.InvariantCulture)}; {money.ToString(CultureInfo.InvariantCulture)} is used.");
+        return money;
+    }
 
     public static void UpdatePlayerMoney()
     {
@@ -113,8 +129,11 @@ public static class PlayerInfo
     public static void ChangePlayerMoney(int value)
     {
         // A balance at either end of the int range stays there instead of wrapping to the other end.
-        CurrentMoney = (int)Math.Clamp((long)CurrentMoney + value, int.MinValue, int.MaxValue);
-        Write(MONEY, CurrentMoney);
+        MoneyHandler.MoveTo((int)Math.Clamp((long)CurrentMoney + value, int.MinValue, int.MaxValue));
+        // Both keys in the one write of the payment, so a save never holds two balances.
+        Preferences.SetInt(MONEY, CurrentMoney);
+        MoneyHandler.SaveMoneyData();
+        Preferences.Flush();
         _state.MoneyUpdated.Raise();
     }
 
@@ -379,7 +398,6 @@ public static class PlayerInfo
         public List<string> AllAccessory = [];
         public List<BonusSystem.RowElementType> Bonuses = [];
         public int CurrentPose;
-        public int CurrentMoney;
         public int CurrentCash;
         public string? CurrentAccessory;
         public string? CurrentWeapon;

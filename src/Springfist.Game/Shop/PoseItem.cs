@@ -1,3 +1,4 @@
+using quorvel.Scripts.Combat;
 using Springfist.Engine;
 using Springfist.Engine.Animation;
 using Springfist.Engine.Rendering;

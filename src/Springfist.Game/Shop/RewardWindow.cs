@@ -1,7 +1,6 @@
 using System.Globalization;
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Tweening;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using quorvel.Scripts.Content;
 
 namespace quorvel.Scripts.Shop;
@@ -15,26 +14,6 @@ public sealed class Item
     public bool IsPose => poseId >= 0;
 
     public override string ToString() => name;
-}
-
-/// <summary>The shop catalogue as authored.</summary>
-public sealed record ShopFile
-{
-    [JsonPropertyName("hats")] public required List<HatData> Hats { get; init; }
-    [JsonPropertyName("poses")] public required List<PoseItemData> Poses { get; init; }
-}
-
-public sealed record HatData
-{
-    [JsonPropertyName("name")] public required string Name { get; init; }
-    [JsonPropertyName("debugName")] public string? DebugName { get; set; }
-    [JsonPropertyName("price")] public required int Price { get; init; }
-}
-
-public sealed record PoseItemData
-{
-    [JsonPropertyName("poseId")] public required int PoseId { get; init; }
-    [JsonPropertyName("debugName")] public string? DebugName { get; set; }
 }
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kettlewick;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Tweening;
 using Springfist.Engine.UI;

@@ -1,5 +1,4 @@
 using Kettlewick;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.UI;
 

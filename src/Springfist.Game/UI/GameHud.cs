@@ -1,6 +1,5 @@
 using System.Numerics;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
 using Springfist.Engine;
 using Springfist.Engine.UI;

@@ -1,3 +1,4 @@
+using Kettlewick;
 using Springfist.Engine;
 using Springfist.Engine.Timing;
 using Springfist.Engine.UI;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.Storage;

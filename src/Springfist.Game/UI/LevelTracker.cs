@@ -1,11 +1,12 @@
 using Kettlewick;
+using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 
 namespace quorvel.Scripts.UI;
 
 /// <summary>The four points of the group of levels that holds the level being played.</summary>
-public sealed class LevelTracker : Behaviour
+public sealed class LevelTracker : Behaviour, ILevelTrack
 {
     public const int POINTS = 4;
 

@@ -13,9 +13,9 @@ public static class MainButtons
     /// <param name="Name">The screen's name, as the <c>--screen</c> routes call it.</param>
     /// <param name="Window">The window in a screen set.</param>
     /// <param name="Main">The buttons of its main action, tried in order; none for a window with no main action.</param>
-    public sealed record Entry(string Name, Func<SceneUI, CanvasGroupBased?> Window, IReadOnlyList<Func<SceneUI, MyButton?>> Main)
+    public sealed record Entry(string Name, Func<SceneUI, CanvasGroupBased?> Window, Func<SceneUI, MyButton?>[] Main)
     {
-        public bool HasMain => Main.Count > 0;
+        public bool HasMain => Main.Length > 0;
     }
 
     public const string Equipment = "equipment";
@@ -27,7 +27,8 @@ public static class MainButtons
     public const string Shop = "shop";
     public const string Start = "start";
 
-    public static readonly IReadOnlyList<Entry> Table =
+    // An array, so the bots' look at the screens every frame walks it without making an enumerator.
+    private static readonly Entry[] Rows =
     [
         // The roll comes over the start screen, the pinata's reward over the fight: the later screen goes first.
         new(Equipment, ui => ui.EquipmentWindow, [ui => ui.EquipmentWindow?.ContinueButton]),
@@ -41,10 +42,12 @@ public static class MainButtons
         new(Start, ui => ui.StartWindow, [ui => ui.StartWindow?.StartButton]),
     ];
 
+    public static IReadOnlyList<Entry> Table => Rows;
+
     /// <summary>The entry named <paramref name="name"/>.</summary>
     public static Entry Named(string name)
     {
-        foreach (var entry in Table)
+        foreach (var entry in Rows)
             if (entry.Name == name)
                 return entry;
         throw new ArgumentOutOfRangeException(nameof(name), name, "No window of that name waits for a press.");
@@ -53,7 +56,7 @@ public static class MainButtons
     /// <summary>The first window of the table that is shown and takes presses, or null.</summary>
     public static Entry? OnShow(SceneUI ui)
     {
-        foreach (var entry in Table)
+        foreach (var entry in Rows)
             if (entry.Window(ui) is { IsShown: true, canvasGroup.Interactable: true })
                 return entry;
         return null;
@@ -62,7 +65,7 @@ public static class MainButtons
     /// <summary>A window with a main action is up (shown, perhaps still fading in and not yet taking presses).</summary>
     public static bool AnyUp(SceneUI ui)
     {
-        foreach (var entry in Table)
+        foreach (var entry in Rows)
             if (entry.HasMain && entry.Window(ui) is { IsShown: true })
                 return true;
         return false;

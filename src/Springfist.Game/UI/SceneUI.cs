@@ -1,3 +1,4 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using Springfist.Engine;
@@ -8,7 +9,7 @@ namespace quorvel.Scripts.UI;
 /// Holds every window of the game scene, hides them all when the scene starts and swaps the start screen for the
 /// in-game screen when a level starts. Windows not built yet stay empty and are skipped.
 /// </summary>
-public sealed class SceneUI : Behaviour
+public sealed class SceneUI : Behaviour, IFlowScreens
 {
     public StartWindow? startWindow;
     public PinataWindow? pinataWindow;
@@ -74,4 +75,26 @@ public sealed class SceneUI : Behaviour
                 window!.GameObject.SetActive(value);
         }
     }
+
+    CanvasGroupBased? IFlowScreens.StartWindow => startWindow;
+    CanvasGroupBased? IFlowScreens.GameWindow => gameWindow;
+    CanvasGroupBased? IFlowScreens.VictoryWindow => victoryWindow;
+    CanvasGroupBased? IFlowScreens.LosingWindow => losingWindow;
+    CanvasGroupBased? IFlowScreens.BossSplashWindow => bossSplash;
+    CanvasGroupBased? IFlowScreens.PinataWindow => pinataWindow;
+    CanvasGroupBased? IFlowScreens.TutorialWindow => tutorialWindow;
+    CanvasGroupBased? IFlowScreens.OfferWindow => offerWindow;
+    CanvasGroupBased? IFlowScreens.BossFightVictory => bossFightVictory;
+    CanvasGroupBased? IFlowScreens.EquipmentWindow => equipmentWindow;
+    MyButton? IFlowScreens.GameRestartButton => gameWindow?.RestartButton;
+    MyButton? IFlowScreens.VictoryContinueButton => victoryWindow?.ContinueButton;
+    MyButton? IFlowScreens.LosingRestartButton => losingWindow?.RestartButton;
+    MyButton? IFlowScreens.StartRestartButton => startWindow?.RestartButton;
+    MyButton? IFlowScreens.StartButton => startWindow?.StartButton;
+    MyButton? IFlowScreens.WeaponAndPoseButton => startWindow?.WeaponAndPoseButton;
+    MyButton? IFlowScreens.PinataRefuseButton => pinataWindow?.RefuseButton;
+    MyButton? IFlowScreens.PinataClaimButton => pinataWindow?.ClaimButton;
+    MyButton? IFlowScreens.BossVictoryContinueButton => bossFightVictory?.ContinueButton;
+    MyButton? IFlowScreens.OfferRefuseButton => offerWindow?.RefuseButton;
+    MyButton? IFlowScreens.EquipmentContinueButton => equipmentWindow?.ContinueButton;
 }

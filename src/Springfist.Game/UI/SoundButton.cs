@@ -1,6 +1,5 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Effects;
 using Springfist.Engine.Audio;
 using Springfist.Engine.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Hazards;
 using Springfist.Engine;
 using Springfist.Engine.UI;
 

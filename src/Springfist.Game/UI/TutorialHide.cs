@@ -1,5 +1,5 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Input;
 using Springfist.Engine.Tweening;

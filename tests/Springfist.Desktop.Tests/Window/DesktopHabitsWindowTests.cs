@@ -21,7 +21,7 @@ public sealed class DesktopHabitsWindowTests : IDisposable
     private static Dictionary<string, Vector2> PanelButtons()
     {
         using var host = new HeadlessHost(new HostOptions { LogToStderr = false });
-        quorvel.Scripts.Core.SpringfistGame.Install(host);
+        quorvel.Scripts.UI.SpringfistGame.Install(host);
         host.RunFrames(3);
         var panel = host.Scene.FindObjectOfType<PauseWindow>()!;
         static Vector2 At(Kettlewick.MyButton? b) => ((RectTransform)b!.Transform).CanvasRect.Center;

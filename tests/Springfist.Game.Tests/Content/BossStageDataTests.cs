@@ -39,7 +39,7 @@ public sealed class BossStageDataTests
     [Fact]
     public void The_shipped_boss_layout_and_the_four_boss_levels_check_out_with_their_minions()
     {
-        LevelLibrary.Validate(File, Shipped());
+        LevelLibrary.Validate(File, Shipped(), LevelTemplates.Checks);
         var library = LevelLibrary.Load(GameDataReader.DefaultDataRoot);
         int[] bosses = [.. Enumerable.Range(0, library.Main.Levels.Count).Where(i => library.Main.Levels[i].Properties.IsBoss)];
         Assert.Equal([3, 11, 19, 27], bosses);
@@ -59,7 +59,7 @@ public sealed class BossStageDataTests
     [InlineData("boss and enemy", "fighters", "take out the Enemy")]
     public void A_faulty_boss_stage_is_refused_naming_the_file_and_field(string fault, string field, string problem)
     {
-        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Validate(File, Change(fault)));
+        var e = Assert.Throws<GameDataException>(() => LevelLibrary.Validate(File, Change(fault), LevelTemplates.Checks));
         Assert.Equal(File, e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Message);

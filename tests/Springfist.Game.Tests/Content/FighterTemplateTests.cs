@@ -27,6 +27,8 @@ public sealed class FighterTemplateTests : GameTest
         {
             Assert.Equal(tag, rig.GameObject.Tag);
             Assert.Equal(FighterTemplate.BoneNames.Order(), rig.Bones.Keys.Order());
+            // The bone bodies come in the listed order, which the parts that index them by name rely on.
+            Assert.Equal(FighterTemplate.BoneNames, rig.BoneBodies.Select(b => b.GameObject.Name));
             foreach (var (name, bone) in rig.Bones)
             {
                 string expected = strikers.Contains(name) ? "StickmanHitBody" : name == "head" ? "StickmanHead" : "StickmanBody";

@@ -79,6 +79,9 @@ public sealed class HostileDataTests(DataCopy data, ITestOutputHelper output) : 
         { "Levels/level_08.json", "\"look\": \"party\"", "\"look\": \"disco\"", "'disco' is not a pinata look" },
         { "Levels/level_01.json", "\"enemyHp\"", "\"enemy\\u001b]0;x\\u0007Hp\"", "field 'properties.enemy\\x1B]0;x\\x07Hp'" },
         { "Levels/level_01.json", "{", "{\n  oops\r\n", "(line 3, column 3): not valid JSON here: 'oops'" },
+        // Checks that the builders own, which the level reader runs while it reads the files.
+        { "Levels/level_19.json", "\"torso\"", "\"tail\"", "'tail' is not an armour piece" },
+        { "Layouts/boss.json", "\"Trampoline Boss\"", "\"Trampoline Nowhere\"", "field 'boss.minionTrampoline'" },
     };
 
     [Theory]

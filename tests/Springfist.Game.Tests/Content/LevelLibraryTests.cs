@@ -1,6 +1,7 @@
 using System.Globalization;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Hazards;
 
 namespace Springfist.Game.Tests.Content;
@@ -8,7 +9,7 @@ namespace Springfist.Game.Tests.Content;
 public sealed class LevelLibraryTests : IDisposable
 {
     // The hand-made lists of these tests are shorter than the full progression.
-    private static readonly LevelLoadOptions HandMade = new() { RequireFullMainList = false };
+    private static readonly LevelLoadOptions HandMade = new() { RequireFullMainList = false, Checks = LevelTemplates.Checks };
 
     private readonly string _root = Directory.CreateTempSubdirectory("springfist-data-").FullName;
 

@@ -26,7 +26,7 @@ public sealed class DesktopHabitsTests : GameTest
         }
         Press();
         // Level index 1 offers the bonus roll first; the key goes on without buying.
-        var habits = Host.Scene.FindObjectOfType<quorvel.Scripts.Core.DesktopHabits>()!;
+        var habits = Host.Scene.FindObjectOfType<quorvel.Scripts.UI.DesktopHabits>()!;
         Assert.True(Host.RunUntil(() => ReferenceEquals(habits.MainButton(), _flow.UI.EquipmentWindow!.ContinueButton), 900),
             "the bonus roll's continue never became the main button");
         Press();

@@ -2,6 +2,7 @@ using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
 

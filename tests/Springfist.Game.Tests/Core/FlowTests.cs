@@ -129,7 +129,7 @@ public sealed class FlowTests : GameTest
 
         _game.WaitShown(() => _game.UI.VictoryWindow);
         Assert.Equal("+100", _game.UI.VictoryWindow!.GetComponentInChildren<quorvel.Scripts.UI.Screens.WinRewardLabel>()!.label!.Value);
-        var track = Host.Scene.FindObjectOfType<LevelManager>()!.levelTrackers[1];
+        var track = (LevelTracker)Host.Scene.FindObjectOfType<LevelManager>()!.levelTrackers[1];
         Assert.True(track.GameObject.ActiveInHierarchy);
         var won = track.levelPoints[2];
         Assert.Same(won.levelPointSuccess, won.GetComponent<Springfist.Engine.UI.Image>()!.Sprite);

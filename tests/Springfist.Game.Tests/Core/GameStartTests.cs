@@ -3,6 +3,7 @@ using Kettlewick;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Physics;
 
 namespace Springfist.Game.Tests.Core;

@@ -6,6 +6,7 @@ using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;
 
@@ -93,7 +94,7 @@ public sealed class KillAtEverySaveTests : IDisposable
             Thread.Sleep(Timeout.Infinite);
         };
         int fights = 0;
-        BotDriver.Attach(host, new LosesItsFirstFight(), recorder => recorder.Recorded += record =>
+        BotRun.Attach(host, new LosesItsFirstFight(), recorder => recorder.Recorded += record =>
         {
             fights++;
             Console.WriteLine($"fight {record.ToJson()}");

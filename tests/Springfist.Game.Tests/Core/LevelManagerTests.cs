@@ -53,6 +53,7 @@ public sealed class LevelManagerTests : GameTest
             {
                 _built.Add(name);
                 root.AddComponent(new Level());
+                root.AddComponent(new LevelCombat());
                 root.AddComponent(new GameSetUp { LevelProperties = properties });
             }));
         }

@@ -24,8 +24,8 @@ public sealed class SessionResetTests : GameTest
         PlayerInfo.CurrentMoney = 40;
         PlayerInfo.CurrentWeapon = "axe";
         PlayerInfo.MoneyUpdated += () => stale++;
-        Preferences.SetInt("DataValue MoneyDataKey", 9);
-        Assert.Equal(9, MoneyHandler.MoneyData.Value);
+        // One balance: the inventory's figure is the framework's.
+        Assert.Equal(40, MoneyHandler.MoneyData.Value);
         MoneyHandler.OnValueAdded += _ => stale++;
         CombatProperties.Initialise();
         CombatProperties.HitOpponent(false, true, "spine");

@@ -2,6 +2,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.Harness.Replays;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 
 namespace Springfist.Game.Tests.Harness;

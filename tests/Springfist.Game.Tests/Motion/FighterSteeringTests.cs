@@ -59,7 +59,7 @@ public sealed class FighterSteeringTests : GameTest
         Preferences.SetFloat(SteeringSettings.STEERING_SENSITIVITY, saved);
         Touch(Host.Input.Inject.TouchDown);
         float dx = Screen.Width / 100f;
-        float perDrag = dx / Screen.Width * FighterTemplate.STEERING_DEGREES * FighterTemplate.STEERING_FRAME_RATE * actsAs / 60f;
+        float perDrag = dx / Screen.Width * PlayerRotationMobile.STEERING_DEGREES * PlayerRotationMobile.STEERING_FRAME_RATE * actsAs / 60f;
 
         var up = _model.Up;
         _touchX += dx;
@@ -84,7 +84,7 @@ public sealed class FighterSteeringTests : GameTest
     {
         Touch(Host.Input.Inject.TouchDown);
         float dx = Screen.Width / 100f;
-        float perDrag = dx / Screen.Width * FighterTemplate.STEERING_DEGREES;
+        float perDrag = dx / Screen.Width * PlayerRotationMobile.STEERING_DEGREES;
 
         var up = _model.Up;
         _touchX += dx;
@@ -105,7 +105,7 @@ public sealed class FighterSteeringTests : GameTest
         Host.Screen.FitWindow(width, height);
         Touch(Host.Input.Inject.TouchDown);
         const float dx = 10.8f;
-        float perDrag = dx / ScreenInfo.DefaultWidth * FighterTemplate.STEERING_DEGREES * FighterTemplate.STEERING_FRAME_RATE / 60f;
+        float perDrag = dx / ScreenInfo.DefaultWidth * PlayerRotationMobile.STEERING_DEGREES * PlayerRotationMobile.STEERING_FRAME_RATE / 60f;
         var up = _model.Up;
         _touchX += dx;
         Touch(Host.Input.Inject.TouchMove);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;

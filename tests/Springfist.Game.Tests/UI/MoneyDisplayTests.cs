@@ -157,7 +157,7 @@ public sealed class MoneyDisplayTests : GameTest
     }
 
     [Fact]
-    public void The_mirror_takes_over_the_inventory_balance_quietly_then_passes_on_every_payment()
+    public void Counters_built_on_a_balance_take_it_quietly_and_it_moves_once_per_payment()
     {
         PlayerInfo.ChangePlayerMoney(300);
         var added = new List<int>();
@@ -166,7 +166,7 @@ public sealed class MoneyDisplayTests : GameTest
         MoneyHandler.OnValueSubtracted += subtracted.Add;
 
         var display = Display();
-        // A second counter on another screen adds its own mirror; the framework balance still moves once per payment.
+        // A second counter on another screen reads the same balance; it still moves once per payment.
         Display();
         Assert.Equal(300, MoneyHandler.MoneyData.Value);
         Assert.Empty(added);
@@ -179,7 +179,7 @@ public sealed class MoneyDisplayTests : GameTest
         Assert.Equal(230, MoneyHandler.MoneyData.Value);
         Assert.Equal("230", display.MoneyUI.moneyText.Value);
 
-        // The inventory has no lower bound; the framework balance follows it rather than refusing.
+        // The inventory has no lower bound; the one balance takes it rather than refusing.
         PlayerInfo.ChangePlayerMoney(-260);
         Assert.Equal(-30, MoneyHandler.MoneyData.Value);
         Assert.Equal([120], subtracted);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;

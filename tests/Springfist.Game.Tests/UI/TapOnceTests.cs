@@ -86,7 +86,7 @@ public sealed class TapOnceTests : GameTest
         Open(index);
         Fight();
         FlowDriver.Win();
-        var window = index == 3 ? (quorvel.Scripts.UI.CanvasGroupBased)_game.UI.BossFightVictory! : _game.UI.VictoryWindow!;
+        var window = index == 3 ? (Kettlewick.CanvasGroupBased)_game.UI.BossFightVictory! : _game.UI.VictoryWindow!;
         _game.WaitShown(() => window);
         (_loads, _interstitials) = (0, 0);
 

@@ -1,3 +1,4 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.UI;

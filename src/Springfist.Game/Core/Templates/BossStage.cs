@@ -18,7 +18,7 @@ namespace quorvel.Scripts.Core.Templates;
 public static class BossStage
 {
     /// <summary>The fighter kind of a layout's boss.</summary>
-    public const string BOSS_KIND = "Boss";
+    public const string BOSS_KIND = FighterSpawnData.BOSS_KIND;
 
     /// <summary>Minions a boss level sends when its file names no count.</summary>
     public const int DEFAULT_MINION_COUNT = 2;
@@ -44,9 +44,9 @@ public static class BossStage
     /// <summary>The boss on <paramref name="fighter"/> (placed at its start), with its hiding spot and model mark under <paramref name="level"/>.</summary>
     public static FighterRig BuildBoss(Transform level, GameObject fighter, FighterSpawnData spawn, BossStageData boss, AnimatorController poses)
     {
-        var endPose = TrampolineTemplate.Child(level, "Boss End Pose", boss.EndPose.Position).Transform;
+        var endPose = SceneParts.Child(level, "Boss End Pose", boss.EndPose.Position).Transform;
         endPose.Rotation = MathUtil.FromEulerDegrees(0f, boss.EndPose.Yaw, 0f);
-        var modelPose = TrampolineTemplate.Child(level, "Boss Model Pose", boss.ModelPose).Transform;
+        var modelPose = SceneParts.Child(level, "Boss Model Pose", boss.ModelPose).Transform;
         // First on the boss, so the fight is marked a boss fight before any other part of the boss is created.
         fighter.AddComponent(new EnemyBoss());
         var rig = FighterTemplate.Build(fighter, true, spawn.Yaw, poses, new FighterKind
@@ -65,9 +65,9 @@ public static class BossStage
     {
         var boss = definition.Layout.Boss ?? throw new InvalidOperationException($"{definition.LayoutFile} has no boss stage.");
         BuildPerch(level, boss.Perch);
-        var start = TrampolineTemplate.Child(level, "Minion Start", boss.MinionStart.Position).Transform;
+        var start = SceneParts.Child(level, "Minion Start", boss.MinionStart.Position).Transform;
         start.Rotation = MathUtil.FromEulerDegrees(0f, boss.MinionStart.Yaw, 0f);
-        var spawner = TrampolineTemplate.Child(level, "Minion Spawn", Vector3.Zero);
+        var spawner = SceneParts.Child(level, "Minion Spawn", Vector3.Zero);
         spawner.AddComponent(new MinionSpawn
         {
             minionTemplate = MinionTemplate(boss, poses),
@@ -107,22 +107,22 @@ public static class BossStage
     private static void BuildPerch(Transform level, PerchData perch)
     {
         var size = perch.Size;
-        var block = TrampolineTemplate.Child(level, "Boss Perch", perch.Position - new Vector3(0f, size.Y * 0.5f, 0f));
+        var block = SceneParts.Child(level, "Boss Perch", perch.Position - new Vector3(0f, size.Y * 0.5f, 0f));
         block.Tag = BossBounce.ENV_TAG;
         block.AddComponent(new Springfist.Engine.Physics.BoxCollider { Size = size });
         // A round stone podium on a broader footing, a darker slab on top, and a pole with the boss's pennant.
         var stone = new Material("Perch", perch.Color);
         var dark = new Material("Perch top", perch.TopColor);
-        TrampolineTemplate.Draw(block, Mesh.Cylinder, new Vector3(size.X * 0.92f, size.Y * 0.5f, size.Z * 0.92f), stone);
-        var footing = TrampolineTemplate.Child(block.Transform, "Perch Footing", new Vector3(0f, -size.Y * 0.5f + 0.15f, 0f));
-        TrampolineTemplate.Draw(footing, Mesh.Cylinder, new Vector3(size.X * 1.15f, 0.15f, size.Z * 1.15f), dark);
-        var top = TrampolineTemplate.Child(block.Transform, "Perch Top", new Vector3(0f, size.Y * 0.5f - 0.08f, 0f));
-        TrampolineTemplate.Draw(top, Mesh.Cylinder, new Vector3(size.X * 1.04f, 0.08f, size.Z * 1.04f), dark);
+        SceneParts.Draw(block, Mesh.Cylinder, new Vector3(size.X * 0.92f, size.Y * 0.5f, size.Z * 0.92f), stone);
+        var footing = SceneParts.Child(block.Transform, "Perch Footing", new Vector3(0f, -size.Y * 0.5f + 0.15f, 0f));
+        SceneParts.Draw(footing, Mesh.Cylinder, new Vector3(size.X * 1.15f, 0.15f, size.Z * 1.15f), dark);
+        var top = SceneParts.Child(block.Transform, "Perch Top", new Vector3(0f, size.Y * 0.5f - 0.08f, 0f));
+        SceneParts.Draw(top, Mesh.Cylinder, new Vector3(size.X * 1.04f, 0.08f, size.Z * 1.04f), dark);
         float poleHeight = 3.4f;
-        var pole = TrampolineTemplate.Child(block.Transform, "Perch Pole", new Vector3(size.X * 0.3f, size.Y * 0.5f + poleHeight * 0.5f, size.Z * 0.3f));
-        TrampolineTemplate.Draw(pole, Mesh.Cylinder, new Vector3(0.1f, poleHeight * 0.5f, 0.1f), new Material("Perch pole", Color.FromHex("#4A3B2E")));
-        var flag = TrampolineTemplate.Child(pole.Transform, "Pennant", new Vector3(-0.55f, poleHeight * 0.5f - 0.4f, 0f));
-        TrampolineTemplate.Draw(flag, Mesh.Box, new Vector3(1.1f, 0.7f, 0.05f), new Material("Pennant", perch.FlagColor));
+        var pole = SceneParts.Child(block.Transform, "Perch Pole", new Vector3(size.X * 0.3f, size.Y * 0.5f + poleHeight * 0.5f, size.Z * 0.3f));
+        SceneParts.Draw(pole, Mesh.Cylinder, new Vector3(0.1f, poleHeight * 0.5f, 0.1f), new Material("Perch pole", Color.FromHex("#4A3B2E")));
+        var flag = SceneParts.Child(pole.Transform, "Pennant", new Vector3(-0.55f, poleHeight * 0.5f - 0.4f, 0f));
+        SceneParts.Draw(flag, Mesh.Box, new Vector3(1.1f, 0.7f, 0.05f), new Material("Pennant", perch.FlagColor));
     }
 
     /// <summary>A dark steel helmet with a gold band and two ivory horns, over the boss's head.</summary>

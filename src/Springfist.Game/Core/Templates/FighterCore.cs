@@ -1,5 +1,6 @@
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Shop;
 using Springfist.Engine;
 
 namespace quorvel.Scripts.Core.Templates;
@@ -23,6 +24,10 @@ public static class FighterCore
         Stickman fighter = core ?? (rig.IsEnemy ? new Enemy() : new Player());
         fighter.animatorOfModel = rig.Animator;
         fighter.model = rig.Model.GameObject;
-        return root.AddComponent(fighter);
+        root.AddComponent(fighter);
+        // Right after the fighter, so it dresses the fighter in the same step as before the equipment wakes.
+        if (fighter is Player)
+            root.AddComponent(new PlayerOutfit());
+        return fighter;
     }
 }

@@ -8,35 +8,6 @@ using Springfist.Engine.Rendering;
 
 namespace quorvel.Scripts.Core.Templates;
 
-/// <summary>What the fighter template built, for the parts of the fighter that wire themselves to it.</summary>
-public sealed class FighterRig : Component
-{
-    public bool IsEnemy { get; internal set; }
-    public Rigidbody RootBody { get; internal set; } = null!;
-    public Transform RotatePoint { get; internal set; } = null!;
-
-    /// <summary>The visible model: it turns about the pivot and carries the ragdoll's root body.</summary>
-    public Transform Model { get; internal set; } = null!;
-    public Rigidbody ModelBody { get; internal set; } = null!;
-    public Animator Animator { get; internal set; } = null!;
-    public SkinnedMeshRenderer Skin { get; internal set; } = null!;
-
-    /// <summary>The collider under the root that lands on the trampoline.</summary>
-    public Collider Bouncer { get; internal set; } = null!;
-
-    /// <summary>Every bone by name.</summary>
-    public IReadOnlyDictionary<string, Transform> Bones { get; internal set; } = new Dictionary<string, Transform>();
-
-    /// <summary>Every bone body, in <see cref="FighterTemplate.BoneNames"/> order.</summary>
-    public IReadOnlyList<Rigidbody> BoneBodies { get; internal set; } = [];
-
-    /// <summary>The bones that stay rigid in a half ragdoll (the trunk).</summary>
-    public IReadOnlyList<Rigidbody> StaticBodies { get; internal set; } = [];
-
-    /// <summary>An extra body placed at the first static bone when the ragdoll starts.</summary>
-    public Rigidbody Additional { get; internal set; } = null!;
-}
-
 /// <summary>
 /// What sets an opponent apart from the ordinary one: its size against the ordinary figure, its colour, and the
 /// bounce and core it fights with (each the ordinary one when not given).
@@ -70,12 +41,8 @@ public static class FighterTemplate
     public static readonly Color PlayerColor = Color.FromHex("#2F7DE1");
     public static readonly Color EnemyColor = Color.FromHex("#E4572E");
 
-    /// <summary>Steering: degrees for a drag across the whole screen in one frame at 60 frames per second.</summary>
-    public const float STEERING_DEGREES = 450f;
-    public const float STEERING_FRAME_RATE = 60f;
-
     /// <summary>The size of the figure against the proportions below; large enough that limbs reach across the meeting gap.</summary>
-    public const float Scale = 1.2f;
+    public const float Scale = FighterRig.Scale;
 
     /// <summary>The lowest point of the feet at rest, below the root; the bouncer's bottom sits there too.</summary>
     public const float FeetBelowRoot = 2.31f * Scale;
@@ -109,7 +76,7 @@ public static class FighterTemplate
         layouts.Select(s => s with { Joint = s.Joint * size, Length = s.Length * size, Radius = s.Radius * size }).ToArray();
 
     /// <summary>The bone names, which double as body-part names.</summary>
-    public static readonly IReadOnlyList<string> BoneNames = Layouts.Select(s => s.Name).ToArray();
+    public static IReadOnlyList<string> BoneNames => FighterRig.BoneNames;
 
     /// <summary>
     /// Builds a fighter on <paramref name="root"/> (already placed at its start): "Player" or "Enemy", or with
@@ -220,8 +187,8 @@ public static class FighterTemplate
             {
                 rotatePoint = rig.RotatePoint,
                 StickmanModel = model,
-                multiplier = STEERING_DEGREES,
-                speed = STEERING_FRAME_RATE,
+                multiplier = PlayerRotationMobile.STEERING_DEGREES,
+                speed = PlayerRotationMobile.STEERING_FRAME_RATE,
             });
         }
         // The fighter core (health, hits, death) with its ragdoll and hit colours; the ragdoll holds the root until the start.

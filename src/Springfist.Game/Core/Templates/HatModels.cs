@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
@@ -35,6 +35,20 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
     /// <summary>Where the player's weapons sit in the hand; without it the player's fighter carries no weapons.</summary>
     public WeaponPosition? Grips { get; init; }
 
+    /// <summary>The checks of what these templates build, for the level reader.</summary>
+    public static readonly ILevelChecks Checks = new BuiltChecks();
+
+    private sealed class BuiltChecks : ILevelChecks
+    {
+        public void Layout(string file, LayoutFile layout) => BossStage.Validate(file, layout);
+
+        public void Armour(string file, LevelFile level) => ArmorModels.Validate(file, "enemyArmor", level.EnemyArmor);
+
+        public void Stage(string file, LevelFile level, LayoutFile layout) => BossStage.ValidateLevel(file, level, layout);
+
+        public void Hazard(string file, int index, LevelFile level) => ValidateHazard(file, index, level);
+    }
+
     /// <summary>Checks entry <paramref name="index"/> of a level file's hazards; throws naming the file and the field.</summary>
     public static void ValidateHazard(string file, int index, LevelFile level)
     {
@@ -56,6 +70,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
         return new Template(level.Name, root =>
         {
             root.AddComponent(new Level());
+            root.AddComponent(new LevelCombat());
             root.AddComponent(new GameSetUp
             {
                 LevelProperties = properties,
@@ -69,7 +84,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
                 TrampolineTemplate.Build(root.Transform, trampoline, trampolineAnimation);
             foreach (var spawn in level.Layout.Fighters)
             {
-                var fighter = TrampolineTemplate.Child(root.Transform, spawn.Kind, spawn.Position);
+                var fighter = SceneParts.Child(root.Transform, spawn.Kind, spawn.Position);
                 var rig = spawn.Kind == BossStage.BOSS_KIND
                     ? BossStage.BuildBoss(root.Transform, fighter, spawn, level.Layout.Boss!, poses)
                     : FighterTemplate.Build(fighter, spawn.Kind != "Player", spawn.Yaw, poses);
@@ -106,11 +121,11 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
 
     private static void BuildArena(Transform level, ArenaData arena)
     {
-        var floor = TrampolineTemplate.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
-        TrampolineTemplate.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));
+        var floor = SceneParts.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
+        SceneParts.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));
         floor.AddComponent(new BoxCollider { Size = arena.FloorSize });
-        var mark = TrampolineTemplate.Child(level, "Middle Mark", new Vector3(0f, 0.01f, 0f));
-        TrampolineTemplate.Draw(mark, Mesh.Cylinder, new Vector3(2.4f, 0.01f, 2.4f), new Material("Mark", arena.MarkColor));
+        var mark = SceneParts.Child(level, "Middle Mark", new Vector3(0f, 0.01f, 0f));
+        SceneParts.Draw(mark, Mesh.Cylinder, new Vector3(2.4f, 0.01f, 2.4f), new Material("Mark", arena.MarkColor));
     }
 }
 
@@ -124,7 +139,7 @@ public sealed record GameContent(LevelLibrary Library, LevelContainer Main, Leve
         var grips = Task.Run(() => WeaponPosition.Load(dataRoot));
         // A level may only name a pose the poses file defines, so the levels are checked against the file just read.
         var known = PoseLibrary.Numbers(poses.GetAwaiter().GetResult());
-        var library = LevelLibrary.Load(dataRoot, (options ?? new LevelLoadOptions()) with { KnownPoses = known });
+        var library = LevelLibrary.Load(dataRoot, (options ?? new LevelLoadOptions()) with { KnownPoses = known, Checks = LevelTemplates.Checks });
         var templates = new LevelTemplates(poses.Result, TrampolineTemplate.CreateAnimation()) { Grips = grips.GetAwaiter().GetResult() };
         return new GameContent(library, Container(library.Main, templates), Container(library.Bonus, templates), poses.Result);
     }

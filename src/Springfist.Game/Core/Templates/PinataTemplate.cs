@@ -1,37 +1,14 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using quorvel.Scripts.Boss;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Hazards;
-using quorvel.Scripts.Pinata;
 using Springfist.Engine;
 using Springfist.Engine.Physics;
 using Springfist.Engine.Rendering;
 
 namespace quorvel.Scripts.Core.Templates;
-
-/// <summary>
-/// The "pinata" entry of a level file: a star pinata hanging on a rope of jointed segments from a crossbar on two
-/// posts over the middle of the arena. Fields besides <c>position</c> (the pinata's centre): <c>barHeight</c> (height
-/// of the crossbar, default 16), <c>postSpread</c> (distance of each post from the middle, default 11) and
-/// <c>look</c> ("party" or "gold").
-/// </summary>
-public sealed record PinataSettings
-{
-    /// <summary>Height of the crossbar the rope hangs from.</summary>
-    [JsonPropertyName("barHeight")] public float BarHeight { get; set; } = 16f;
-
-    /// <summary>Distance of each post from the middle.</summary>
-    [JsonPropertyName("postSpread")] public float PostSpread { get; set; } = 11f;
-
-    /// <summary>"party" or "gold".</summary>
-    [JsonPropertyName("look")] public string Look { get; set; } = PARTY_LOOK;
-
-    public const string PARTY_LOOK = "party";
-    public const string GOLD_LOOK = "gold";
-}
 
 public static class PinataTemplate
 {
@@ -126,11 +103,11 @@ public static class PinataTemplate
         var stand = Child(level, "Pinata Stand", new Vector3(0f, 0f, z));
         var wood = gold ? new Material("Golden stand", Color.FromHex("#B8862B")) : Wood;
         foreach (float x in new[] { -spread, spread })
-            TrampolineTemplate.Draw(Child(stand.Transform, "Post", new Vector3(x, barHeight * 0.5f, 0f)), Mesh.Cylinder, new Vector3(0.42f, barHeight * 0.5f, 0.42f), wood);
+            SceneParts.Draw(Child(stand.Transform, "Post", new Vector3(x, barHeight * 0.5f, 0f)), Mesh.Cylinder, new Vector3(0.42f, barHeight * 0.5f, 0.42f), wood);
         var bar = Child(stand.Transform, "Crossbar", new Vector3(0f, barHeight, 0f));
         bar.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 0f, 90f);
-        TrampolineTemplate.Draw(bar, Mesh.Cylinder, new Vector3(0.36f, spread + 0.3f, 0.36f), wood);
-        TrampolineTemplate.Draw(Child(stand.Transform, "Hook", new Vector3(0f, barHeight - 0.2f, 0f)), Mesh.Sphere, new Vector3(0.34f), wood);
+        SceneParts.Draw(bar, Mesh.Cylinder, new Vector3(0.36f, spread + 0.3f, 0.36f), wood);
+        SceneParts.Draw(Child(stand.Transform, "Hook", new Vector3(0f, barHeight - 0.2f, 0f)), Mesh.Sphere, new Vector3(0.34f), wood);
     }
 
     private static ParticleSystem Sparkle() => new ParticleLook
@@ -176,7 +153,7 @@ public static class PinataTemplate
         return m.Build();
     }
 
-    private static GameObject Child(Transform parent, string name, Vector3 localPosition) => TrampolineTemplate.Child(parent, name, localPosition);
+    private static GameObject Child(Transform parent, string name, Vector3 localPosition) => SceneParts.Child(parent, name, localPosition);
 }
 
 /// <summary>Hangs the pinata on its rope once the rope is built: the top segment fixed under the crossbar, the pinata on the lowest.</summary>

@@ -33,39 +33,28 @@ public static class TrampolineTemplate
 
     public static GameObject Build(Transform level, TrampolineData data, AnimatorController animation)
     {
-        var root = Child(level, data.Name, data.Position);
+        var root = SceneParts.Child(level, data.Name, data.Position);
         float r = data.Radius, h = data.MatHeight;
-        Draw(Child(root.Transform, "Rim", new Vector3(0f, h - 0.08f, 0f)), Mesh.Cylinder, new Vector3(2f * r, 0.08f, 2f * r), new Material("Trampoline rim", data.RimColor));
+        SceneParts.Draw(SceneParts.Child(root.Transform, "Rim", new Vector3(0f, h - 0.08f, 0f)), Mesh.Cylinder, new Vector3(2f * r, 0.08f, 2f * r), new Material("Trampoline rim", data.RimColor));
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI * 0.25f + i * MathF.PI * 0.5f;
             var at = new Vector3(MathF.Cos(a) * r * 0.72f, (h - 0.1f) * 0.5f, MathF.Sin(a) * r * 0.72f);
-            Draw(Child(root.Transform, "Leg", at), Mesh.Cylinder, new Vector3(0.16f, (h - 0.1f) * 0.5f, 0.16f), Legs);
+            SceneParts.Draw(SceneParts.Child(root.Transform, "Leg", at), Mesh.Cylinder, new Vector3(0.16f, (h - 0.1f) * 0.5f, 0.16f), Legs);
         }
-        var anchor = Child(root.Transform, "Mat Anchor", new Vector3(0f, h + 0.005f, 0f));
-        Draw(Child(anchor.Transform, MAT_BONE, Vector3.Zero), Mesh.Cylinder, new Vector3(2f * r * 0.84f, 0.03f, 2f * r * 0.84f), new Material("Trampoline mat", data.MatColor));
+        var anchor = SceneParts.Child(root.Transform, "Mat Anchor", new Vector3(0f, h + 0.005f, 0f));
+        SceneParts.Draw(SceneParts.Child(anchor.Transform, MAT_BONE, Vector3.Zero), Mesh.Cylinder, new Vector3(2f * r * 0.84f, 0.03f, 2f * r * 0.84f), new Material("Trampoline mat", data.MatColor));
 
-        var solid = Child(root.Transform, "Collider", Vector3.Zero);
+        var solid = SceneParts.Child(root.Transform, "Collider", Vector3.Zero);
         solid.Tag = Bounce.TRAMPOLINE_TAG;
         solid.AddComponent(new BoxCollider { Center = data.Collider.Center, Size = data.Collider.Size });
 
         var animator = root.AddComponent(new Animator { Controller = animation });
-        var trigger = Child(root.Transform, "Trigger", Vector3.Zero);
+        var trigger = SceneParts.Child(root.Transform, "Trigger", Vector3.Zero);
         trigger.AddComponent(new BoxCollider { Center = data.Trigger.Center, Size = data.Trigger.Size, IsTrigger = true });
         trigger.AddComponent(new Trampoline { animator = animator });
         // The mats the fighters land on stay in the picture, legs and all, so the floor shows as a band under them.
         root.AddComponent(new quorvel.Scripts.Effects.CameraSubject { radius = h * 0.5f + 0.15f, halfWidth = r, offset = new Vector3(0f, h * 0.5f, 0f) });
         return root;
-    }
-
-    internal static void Draw(GameObject obj, Mesh mesh, Vector3 scale, Material material) =>
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, LocalScaleOffset = scale, SharedMaterial = material });
-
-    internal static GameObject Child(Transform parent, string name, Vector3 localPosition)
-    {
-        var obj = new GameObject(name, parent.GameObject.Scene);
-        obj.Transform.SetParent(parent, false);
-        obj.Transform.LocalPosition = localPosition;
-        return obj;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using quorvel.Scripts.Combat;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;

@@ -3,7 +3,7 @@ using Springfist.Engine.Hosting;
 
 namespace Kettlewick;
 
-/// <summary>The framework's own money balance; the game's spendable money lives in the player inventory.</summary>
+/// <summary>The money balance, held here once; the player inventory pays and charges through it and saves it under both keys.</summary>
 public static class MoneyHandler
 {
     public const string MONEY_DATA_KEY = "MoneyDataKey";
@@ -52,6 +52,23 @@ public static class MoneyHandler
         MoneyData.Value -= subtractValue;
         _state.OnValueSubtracted.Raise(subtractValue);
         _state.OnValueChanged.Raise(MoneyData.Value);
+    }
+
+    /// <summary>
+    /// Sets the balance to <paramref name="balance"/> as an addition or a subtraction, which the counters animate. A
+    /// balance below zero (a refund larger than what is left) is taken quietly, as <see cref="SubtractMoney"/> refuses it.
+    /// </summary>
+    public static void MoveTo(int balance)
+    {
+        long difference = (long)balance - MoneyData.Value;
+        if (difference == 0)
+            return;
+        if (difference > 0 && difference <= int.MaxValue)
+            AddMoney((int)difference);
+        else if (difference < 0 && balance >= 0)
+            SubtractMoney((int)-difference);
+        else
+            MoneyData.Value = balance;
     }
 
     /// <summary>Writes the balance to its key; no flush.</summary>

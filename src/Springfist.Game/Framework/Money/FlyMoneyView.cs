@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Hosting;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using quorvel.Scripts.Content;
 using Springfist.Engine.Input;
 
 namespace quorvel.Scripts.Harness.Replays;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Kettlewick;
 using quorvel.Scripts.Bots;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine.Hosting;

@@ -1,5 +1,6 @@
 using Kettlewick.Services;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Input;
 

@@ -1,6 +1,6 @@
 using Kettlewick.Services;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Storage;

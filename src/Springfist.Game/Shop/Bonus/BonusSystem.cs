@@ -1,6 +1,5 @@
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Events;
 using Springfist.Engine.Input;
@@ -19,7 +18,8 @@ public sealed partial class BonusSystem : Behaviour
     public List<BlockRow> blocks = [];
     /// <summary>The buy buttons; button i belongs to row i.</summary>
     public List<GetBonusEquipment> buttons = [];
-    public EquipmentWindow? _window;
+    /// <summary>The window the roll sits in, closed once a block is chosen.</summary>
+    public CanvasGroupBased? _window;
 
     private List<bool>? _stopped;
     private int _blockStoppedCount;

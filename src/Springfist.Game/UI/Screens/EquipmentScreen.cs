@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kettlewick;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
@@ -20,15 +19,10 @@ public static class EquipmentScreen
     public const string SUBTITLE = "Pick one for the next fight";
     public const string CONTINUE_LABEL = "NO, THANKS";
     public const float FADE_SECONDS = 0.25f;
-    public const int MONEY_VIDEO_SUM = 100;
+    public const int MONEY_VIDEO_SUM = BonusRows.MONEY_VIDEO_SUM;
 
     /// <summary>The rows from top to bottom: their two blocks, the price of the block and the pause before the spin.</summary>
-    public static readonly IReadOnlyList<(RowType First, RowType Second, int Price, float Delay)> Rows =
-    [
-        (RowType.Bat, RowType.Stick, 100, 0.1f),
-        (RowType.Helmet, RowType.Vest, 150, 0.35f),
-        (RowType.Axe, RowType.Pistol, 250, 0.6f),
-    ];
+    public static IReadOnlyList<(RowType First, RowType Second, int Price, float Delay)> Rows => BonusRows.Rows;
 
     private static readonly Color Ink = Color.FromHex("#1B1F2A");
     private static readonly Color OutlineInk = new(0.07f, 0.09f, 0.13f, 0.85f);

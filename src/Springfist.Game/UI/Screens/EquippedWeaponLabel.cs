@@ -1,5 +1,4 @@
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.UI;

@@ -9,7 +9,7 @@ namespace quorvel.Scripts.UI;
 /// <summary>
 /// The money counter of a screen: a pill with a coin and the balance. Under it sits the inventory figure with its
 /// pulsing coin; over it, once active, the counter that coins fly into from the middle of the screen whenever money
-/// comes in. An <see cref="InventoryMoneyMirror"/> keeps the framework balance those two read equal to the inventory's.
+/// comes in. Both read the one balance, <see cref="MoneyHandler"/>'s, which the inventory pays and charges through.
 /// </summary>
 public sealed class MoneyDisplay
 {
@@ -18,17 +18,15 @@ public sealed class MoneyDisplay
     private static readonly Color PillColor = new(0.07f, 0.09f, 0.14f, 0.78f);
     private static readonly Color OutlineInk = new(0.07f, 0.09f, 0.13f, 0.85f);
 
-    private MoneyDisplay(RectTransform root, InventoryMoneyMirror mirror, MoneyUI moneyUI, MoneyView moneyView, FlyMoneyView flyView)
+    private MoneyDisplay(RectTransform root, MoneyUI moneyUI, MoneyView moneyView, FlyMoneyView flyView)
     {
         Root = root;
-        Mirror = mirror;
         MoneyUI = moneyUI;
         MoneyView = moneyView;
         FlyMoneyView = flyView;
     }
 
     public RectTransform Root { get; }
-    public InventoryMoneyMirror Mirror { get; }
     public MoneyUI MoneyUI { get; }
     public MoneyView MoneyView { get; }
     public FlyMoneyView FlyMoneyView { get; }
@@ -42,13 +40,10 @@ public sealed class MoneyDisplay
     public static MoneyDisplay Build(Transform parent, Vector2 anchor, Vector2 position, CanvasGroupBased? followWindow)
     {
         var root = UIFactory.CreateStretched(parent, "Money Display");
-        // First, so that both counters below start from the balance it takes over.
-        var mirror = root.GameObject.AddComponent(new InventoryMoneyMirror());
-
         var still = UIFactory.CreateStretched(root, "Counter");
         var (stillCoin, stillFigure) = Pill(still, anchor, position);
         var moneyUI = still.GameObject.AddComponent(new MoneyUI { moneyText = stillFigure });
-        // Both write the same figure: the mirror keeps the two balances equal, and this one adds the coin's pulse.
+        // Both write the same figure, the one balance; this one adds the coin's pulse.
         var moneyView = still.GameObject.AddComponent(new MoneyView { viewMoneyText = stillFigure, coinIcon = stillCoin });
 
         var flying = UIFactory.CreateStretched(root, "Fly Counter");
@@ -68,7 +63,7 @@ public sealed class MoneyDisplay
             activateWithWindow = followWindow is not null,
             canvasGroupBased = followWindow,
         });
-        return new MoneyDisplay(root, mirror, moneyUI, moneyView, flyView);
+        return new MoneyDisplay(root, moneyUI, moneyView, flyView);
     }
 
     private static (Transform Coin, Text Figure) Pill(RectTransform layer, Vector2 anchor, Vector2 position)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using quorvel.Scripts.Content;
+using Kettlewick;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.UI;

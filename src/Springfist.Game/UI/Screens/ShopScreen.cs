@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kettlewick;
-using quorvel.Scripts.Content;
 using quorvel.Scripts.Content.Equipment;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Shop;

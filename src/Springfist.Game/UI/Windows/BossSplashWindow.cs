@@ -1,6 +1,6 @@
 using System.Numerics;
+using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using Springfist.Engine;
 using Springfist.Engine.Tweening;
 using Springfist.Engine.UI;

@@ -1,6 +1,5 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
 using quorvel.Scripts.Shop;
 using Springfist.Engine;
 using Springfist.Engine.Tweening;

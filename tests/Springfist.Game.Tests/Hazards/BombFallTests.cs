@@ -2,7 +2,7 @@ using quorvel.Scripts.Boss;
 using quorvel.Scripts.Hazards;
 using Springfist.Engine.Hosting;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>
 /// The bomb level's own bomb in frames of a busy machine's window: a bomb hangs still for as long as the physics takes

@@ -3,36 +3,17 @@ using Kettlewick;
 using Kettlewick.Services;
 using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Content.Equipment;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using quorvel.Scripts.UI.Screens;
 using Springfist.Engine;
 using Springfist.Engine.Audio;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.Rendering;
 
-namespace quorvel.Scripts.Core;
-
-/// <summary>How a runner wants the game to start.</summary>
-public sealed record GameStartOptions
-{
-    /// <summary>
-    /// Main-list index to play first instead of the saved one. The saved progress moves to it, so the level played,
-    /// the level shown and the level a win advances from always agree.
-    /// </summary>
-    public int? LevelIndex { get; init; }
-
-    /// <summary>The folder of the authored data; the one beside the game's assemblies when not set.</summary>
-    public string? DataRoot { get; init; }
-
-    public LevelLoadOptions LevelLoad { get; init; } = new();
-
-    /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
-    public GameContent? Content { get; init; }
-}
+namespace quorvel.Scripts.UI;
 
 /// <summary>The game's entry for the desktop and headless runners: registers the loader and game scenes and starts.</summary>
 public static class SpringfistGame

@@ -3,7 +3,7 @@ using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.UI;
+namespace Kettlewick;
 
 /// <summary>
 /// Shows a 3D model on a card: every frame the window is on screen it draws the renderers under <see cref="stand"/>

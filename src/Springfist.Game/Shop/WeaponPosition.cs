@@ -1,9 +1,7 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Shop;
 
-namespace quorvel.Scripts.Content;
+namespace quorvel.Scripts.Shop;
 
 /// <summary>
 /// Where each weapon sits in the hand for each pose: the weapon object's local position and its local rotation as
@@ -19,13 +17,13 @@ public sealed class WeaponPosition
 
     /// <summary>Reads and checks the grip file under <paramref name="dataRoot"/>.</summary>
     public static WeaponPosition Load(string dataRoot) =>
-        GameDataReader.Checked(dataRoot, () => FromData(FILE, GameDataReader.ReadFile<Data>(dataRoot, FILE)));
+        GameDataReader.Checked(dataRoot, () => FromData(FILE, GameDataReader.ReadFile<WeaponGripFile>(dataRoot, FILE)));
 
     /// <summary>Reads and checks grip data given as text; <paramref name="file"/> names it in messages.</summary>
     public static WeaponPosition Parse(string file, string json) =>
-        GameDataReader.CheckedText(json, () => FromData(file, GameDataReader.Parse<Data>(file, json)));
+        GameDataReader.CheckedText(json, () => FromData(file, GameDataReader.Parse<WeaponGripFile>(file, json)));
 
-    private static WeaponPosition FromData(string file, Data data)
+    private static WeaponPosition FromData(string file, WeaponGripFile data)
     {
         Validate(file, "weaponsPosition", data.WeaponsPosition);
         Validate(file, "weaponsRotation", data.WeaponsRotation);
@@ -53,12 +51,5 @@ public sealed class WeaponPosition
                     throw new GameDataException(file, $"{field}.{name}.{pose}", "every component must be a finite number");
             }
         }
-    }
-
-    /// <summary>The grip file as written.</summary>
-    internal sealed record Data
-    {
-        [JsonPropertyName("weaponsPosition")] public required Dictionary<string, Dictionary<int, Vector3>> WeaponsPosition { get; init; }
-        [JsonPropertyName("weaponsRotation")] public required Dictionary<string, Dictionary<int, Vector3>> WeaponsRotation { get; init; }
     }
 }

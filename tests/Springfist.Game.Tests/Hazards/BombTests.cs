@@ -8,7 +8,7 @@ using Springfist.Engine;
 using Springfist.Engine.Rendering;
 using Springfist.Game.Tests.Core;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>The bomb level (main-list index 10) played in the real game scene, with bombs meeting fighters through the physics.</summary>
 public sealed class BombTests : GameTest

@@ -2,7 +2,7 @@ using System.Text.Json;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Harness;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>The bomb levels played to the end by the aim bot through the real flow, as the headless run plays them.</summary>
 public sealed class BombLevelRunTests

@@ -4,11 +4,12 @@ using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Hazards;
+using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Hosting;
 using Springfist.Game.Tests.Core;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>
 /// The real game on one of its levels, optionally with that level's first hazard entry re-authored (a copy of the

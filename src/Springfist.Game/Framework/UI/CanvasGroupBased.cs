@@ -5,7 +5,7 @@ using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
 using Springfist.Engine.UI;
 
-namespace quorvel.Scripts.UI;
+namespace Kettlewick;
 
 /// <summary>
 /// The base of every window: shown and hidden by fading its canvas group, never by switching its object off. A show

@@ -1,10 +1,9 @@
-using quorvel.Scripts.Combat;
 using quorvel.Scripts.Content;
-using quorvel.Scripts.Core;
+using quorvel.Scripts.Effects;
 using Springfist.Engine;
 using Springfist.Engine.Timing;
 
-namespace quorvel.Scripts.Effects;
+namespace quorvel.Scripts.Combat;
 
 /// <summary>
 /// Makes blows felt: a damaging blow freezes the fight for a few hundredths of a second (a hit-stop) and shakes the

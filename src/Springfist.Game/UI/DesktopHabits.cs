@@ -1,12 +1,12 @@
 using Kettlewick;
 using quorvel.Scripts.Content;
+using quorvel.Scripts.Core;
 using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
-using quorvel.Scripts.UI;
 using Springfist.Engine;
 using Springfist.Engine.Input;
 
-namespace quorvel.Scripts.Core;
+namespace quorvel.Scripts.UI;
 
 /// <summary>
 /// What a desktop player expects of the keys: Esc, P, the gamepad's start and a window losing focus pause a fight;

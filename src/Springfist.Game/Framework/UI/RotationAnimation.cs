@@ -3,7 +3,7 @@ using Springfist.Engine;
 using Springfist.Engine.Timing;
 using Springfist.Engine.Tweening;
 
-namespace quorvel.Scripts.UI;
+namespace Kettlewick;
 
 /// <summary>Spins its object about its local Y axis while enabled.</summary>
 public sealed class RotationAnimation : Behaviour

@@ -1,6 +1,6 @@
 using Springfist.Engine.Animation;
 
-namespace quorvel.Scripts.Shop;
+namespace quorvel.Scripts.Combat;
 
 /// <summary>Switches the pose a fighter's model holds through the animator parameter "PoseNumber".</summary>
 public sealed class PosesController(Animator? animator)

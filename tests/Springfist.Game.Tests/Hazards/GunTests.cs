@@ -7,7 +7,7 @@ using quorvel.Scripts.Hazards;
 using Springfist.Engine.Tweening;
 using Springfist.Game.Tests.Core;
 
-namespace Springfist.Game.Tests.Boss;
+namespace Springfist.Game.Tests.Hazards;
 
 /// <summary>The gun level (main-list index 14) played in the real game scene.</summary>
 public sealed class GunTests : GameTest
