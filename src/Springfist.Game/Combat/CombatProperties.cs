@@ -57,6 +57,7 @@ public static class CombatProperties
     {
         var state = _state;
         IsHitApproved = true;
+        state.LastStruckIsEnemy = false;
         // No armour of the new level has been shattered yet; a flag left over from the last level would stop the tally.
         EnemyArmorOn = false;
         // Emptied rather than made anew: the tallies keep their room, and a fight's hits add to them without allocating.
@@ -142,7 +143,10 @@ public static class CombatProperties
     {
         if (!IsHitApproved)
             return;
-        bool isEnemy = IsCombatHitEnemy;
+        // A parry strikes neither side, and which of its two limbs reported first is only the order of the contacts;
+        // the side left over from it would make every clash after a parry the opponent's.
+        bool isEnemy = _state.LastStruckIsEnemy;
+        IsCombatHitEnemy = isEnemy;
         PunchedBodyPartName = HEAD;
         PunchedPart = point;
         IsParry = false;
@@ -159,6 +163,8 @@ public static class CombatProperties
         IsCombatHitEnemy = isEnemy;
         PunchedBodyPartName = bodyPart;
         PunchedPart = point;
+        if (!isParry)
+            _state.LastStruckIsEnemy = isEnemy;
         if (isParry)
             SoundsManager.PlayPunchSound();
         var (damage, crit) = isParry ? (0f, false) : DamageOf(isEnemy, bodyPart, HitKind.Blow);
@@ -180,6 +186,7 @@ public static class CombatProperties
         HpDamage = FIRST_HIT_DAMAGE;
         IsCrit = _state.EnemyPunchedBodyParts.ContainsKey(bodyPart);
         IsCombatHitEnemy = true;
+        _state.LastStruckIsEnemy = true;
         _state.Bullet.Raise(new HitReport(true, bodyPart, false, FIRST_HIT_DAMAGE, IsCrit, point, HitKind.Bullet));
     }
 
@@ -204,6 +211,8 @@ public static class CombatProperties
         public bool IsMinion;
         public bool IsHitApproved;
         public bool EnemyArmorOn;
+        /// <summary>The side of the last blow that struck a fighter (parries aside): the side a head clash strikes.</summary>
+        public bool LastStruckIsEnemy;
         public Slider? HealthPlayer;
         public Slider? HealthEnemy;
     }

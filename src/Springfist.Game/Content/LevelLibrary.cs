@@ -17,7 +17,7 @@ public sealed record LevelLoadOptions
     public const int ProgressionLength = 28;
 
     /// <summary>The poses every fighter's animator has.</summary>
-    public static readonly IReadOnlySet<int> StandardPoses = FrozenSet.ToFrozenSet([0, 1, 3, 4]);
+    public static readonly IReadOnlySet<int> StandardPoses = FrozenSet.ToFrozenSet([0, 1, 3, 4, 5]);
 
     /// <summary>
     /// The poses a level may give its opponent. The data is read before any session starts (on a loading thread, in

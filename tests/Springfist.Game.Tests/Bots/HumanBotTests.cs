@@ -40,7 +40,9 @@ public sealed class HumanBotTests
                 if (input.GetTouch(i).FingerId == BotDriver.FINGER)
                     finger = input.GetTouch(i);
             }
-            recorded.Add(new Frame(length, recorder?.FightSeconds ?? 0f, fighting, finger?.Phase, finger?.DeltaPosition.X ?? 0f));
+            // A hitch is played as at most the host's longest frame, and the hand keeps the clock the game keeps.
+            float played = MathF.Min(length, GameHost.MaxFrameTime);
+            recorded.Add(new Frame(played, recorder?.FightSeconds ?? 0f, fighting, finger?.Phase, finger?.DeltaPosition.X ?? 0f));
             if (fighting && degreesPerPixel == 0f && GameProperties.CurrentLevel?.GetComponentInChildren<Player>()?.GetComponent<PlayerRotationMobile>() is { } steering)
             {
                 // How far a pixel of drag turns the fighter at the game's 60 frames a second: the hand's own scale.

@@ -162,6 +162,26 @@ public sealed class CombatPropertiesTests : GameTest
         Assert.Equal(["EnemyDamage", "EnemyDamage"], _log);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void A_head_punch_after_a_parry_strikes_the_side_struck_before_it(bool struckEnemy, bool parryReportedAsEnemy)
+    {
+        Blow(struckEnemy, "spine");
+        CombatProperties.IsHitApproved = true;
+        // Both limbs of a parry report; which one comes first is only the order of the contacts.
+        CombatProperties.HitOpponent(true, parryReportedAsEnemy, "forearm.L");
+        _log.Clear();
+
+        CombatProperties.IsHitApproved = true;
+        CombatProperties.HeadPunch();
+
+        Assert.Equal((struckEnemy, "head"), (CombatProperties.IsCombatHitEnemy, CombatProperties.PunchedBodyPartName));
+        Assert.Equal(struckEnemy ? ["EnemyDamage"] : [], _log);
+    }
+
     [Fact]
     public void A_head_punch_on_the_player_side_is_not_tallied_and_keeps_the_damage()
     {

@@ -64,7 +64,10 @@ public sealed class ContactReportTests : GameTest
         string strikerName, string strikerTag, string targetName, string targetTag, bool parry, bool onEnemy, string part)
     {
         // A head punch strikes the side struck last: make that the opponent.
-        CombatProperties.IsCombatHitEnemy = true;
+        CombatProperties.HitOpponent(false, true, "spine");
+        CombatProperties.IsHitApproved = true;
+        _hits.Clear();
+        _points.Clear();
         var striker = Bone(strikerName, strikerTag, "Player", isEnemy: false, new Vector3(-1f, 1f, 0f));
         var target = Bone(targetName, targetTag, "Enemy", isEnemy: true, new Vector3(0.5f, 1.1f, 0f));
 

@@ -9,7 +9,10 @@ using Springfist.Engine.Physics;
 
 namespace Springfist.Game.Tests.Combat;
 
-/// <summary>The shipped first level in the game scene; blows are reported to the hub as the bones report them.</summary>
+/// <summary>
+/// The shipped first level in the game scene (the player starts with 100, the opponent with 100); blows are reported
+/// to the hub as the bones report them.
+/// </summary>
 public sealed class FighterCoreTests : GameTest
 {
     private readonly LevelManager _manager;
@@ -58,7 +61,7 @@ public sealed class FighterCoreTests : GameTest
     {
         Blow(reportedOnEnemy, part, parry: true);
 
-        Assert.Equal((100f, 50f), (_player.Health!.HP, _enemy.Health!.HP));
+        Assert.Equal((100f, 100f), (_player.Health!.HP, _enemy.Health!.HP));
         AssertHalfRagdoll(_player);
         AssertHalfRagdoll(_enemy);
     }
@@ -73,7 +76,7 @@ public sealed class FighterCoreTests : GameTest
         Assert.All(Bones(_player).Concat(Bones(_enemy)), b => Assert.True(b.IsKinematic));
 
         Blow(onEnemy: true, "spine");
-        Assert.Equal(25f, _enemy.Health!.HP);
+        Assert.Equal(75f, _enemy.Health!.HP);
         Assert.False(_player.IsRecoiling);
         Assert.All(Bones(_enemy), b => Assert.False(b.IsKinematic));
     }
@@ -81,8 +84,8 @@ public sealed class FighterCoreTests : GameTest
     [Theory]
     [InlineData(false, "spine spine spine", "75 25 -25")]
     [InlineData(false, "head forearm.R head", "75 50 0")]
-    [InlineData(true, "thigh.L spine", "25 0")]
-    [InlineData(true, "spine spine", "25 -25")]
+    [InlineData(true, "thigh.L spine", "75 50")]
+    [InlineData(true, "spine spine", "75 25")]
     public void Damage_is_25_for_a_first_blow_on_a_part_and_50_for_every_repeat(bool onEnemy, string parts, string expected)
     {
         var struck = Fighter(onEnemy);
@@ -168,6 +171,7 @@ public sealed class FighterCoreTests : GameTest
 
         Blow(onEnemy: true, "spine");
         Blow(onEnemy: true, "spine");
+        Blow(onEnemy: true, "spine");
         Assert.True(_enemy.IsDead);
         Blow(onEnemy: true, "head");
 
@@ -213,7 +217,7 @@ public sealed class FighterCoreTests : GameTest
         Blow(onEnemy: false, "spine");
         Host.Advance(1.1f);
 
-        Assert.Equal(0.5f, CombatProperties.HealthEnemy!.Value, 3);
+        Assert.Equal(0.75f, CombatProperties.HealthEnemy!.Value, 3);
         Assert.Equal(0.75f, CombatProperties.HealthPlayer!.Value, 3);
     }
 
@@ -229,8 +233,8 @@ public sealed class FighterCoreTests : GameTest
 
         Blow(onEnemy: true, "spine");
 
-        Assert.Equal(50f, _enemy.Health!.HP);
-        Assert.Equal(25f, fresh.Health!.HP);
+        Assert.Equal(100f, _enemy.Health!.HP);
+        Assert.Equal(75f, fresh.Health!.HP);
         Assert.All(ragdoll.allRigidbody, b => Assert.True(b.IsKinematic || !b.IsAlive));
     }
 }

@@ -306,16 +306,16 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Equal([0, 1, 2], new[] { 7, 15, 23 }.Select(i => levels[i].Properties.BonusLevelID));
         Assert.All(library.Bonus.Levels, l => Assert.True(l.Properties.IsGold && l.Properties.IsPinata));
         Assert.Equal(3, library.Bonus.Levels.Count);
-        // A boss fight is harder than its figures say (two stages and the minions between), so bosses grow harder
-        // among themselves and the other levels among themselves.
-        foreach (bool bosses in new[] { false, true })
+        // Each kind grows harder along the list. Kinds are not compared: a boss hides at half its health, a pinata's
+        // health is its own, and an ordinary opponent that guards high is tougher than its spin and health say.
+        foreach (var kind in levels.GroupBy(l => Kind(l.Properties)))
         {
-            var chain = levels.Where(l => l.Properties.IsBoss == bosses).ToList();
-            for (int i = 1; i < chain.Count; i++)
+            var list = kind.ToList();
+            for (int i = 1; i < list.Count; i++)
             {
-                var (a, b) = (chain[i - 1].Properties, chain[i].Properties);
+                var (a, b) = (list[i - 1].Properties, list[i].Properties);
                 Assert.True(b.EnemyHp >= a.EnemyHp && b.RotationSpeedEnemy >= a.RotationSpeedEnemy
-                    && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{chain[i].Name} is easier than {chain[i - 1].Name}");
+                    && b.MaxEnemyRotationTime <= a.MaxEnemyRotationTime, $"{list[i].Name} is easier than {list[i - 1].Name}");
             }
         }
     }

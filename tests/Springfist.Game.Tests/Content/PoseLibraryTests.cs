@@ -9,7 +9,7 @@ public sealed class PoseLibraryTests
     public void The_shipped_poses_are_selected_by_pose_number_with_pose_0_the_default_and_an_idle_sway()
     {
         var controller = PoseLibrary.Load(GameDataReader.DefaultDataRoot);
-        Assert.Equal([0, 1, 3, 4, 111], PoseLibrary.Numbers(controller).Order());
+        Assert.Equal([0, 1, 3, 4, 5, 111], PoseLibrary.Numbers(controller).Order());
         Assert.All(controller.States, s => Assert.Equal("PoseNumber", s.Parameter));
         Assert.Same(controller.States.Single(s => s.Value == 0).Clip, controller.DefaultClip);
         Assert.NotNull(controller.Overlay);

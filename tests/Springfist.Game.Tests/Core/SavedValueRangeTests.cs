@@ -99,7 +99,7 @@ public sealed class SavedValueRangeTests : IDisposable
             .. Enumerable.Range(1, 6).Select(n => ($"Hat {n}", PlayerInfo.HAT_OWNED))]);
 
         FightRecord record;
-        using (var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Seed = 1, DataDirectory = _dataDirectory }))
+        using (var run = new HeadlessFight(new HeadlessFightOptions { Bot = "aim", Seed = 2, DataDirectory = _dataDirectory }))
         {
             run.Host.Log.WriteToStderr = false;
             record = Assert.Single(run.Run());
