@@ -32,10 +32,17 @@ shot hit 540x960 --screen hit --frames 600
 shot equipment 540x960 --screen equipment
 shot victory 540x960 --screen victory
 shot shop 540x960 --screen shop
+shot versus 540x960 --screen versus
+shot versus-round 540x960 --screen versus-round
+shot versus-results 540x960 --screen versus-results --frames 480
+shot keys 540x960 --screen keys
 # Landscape: the view widens to the window.
 shot landscape-flight 1280x720 --screen flight --frames 600
 shot landscape-hit 1280x720 --screen hit --frames 600
 shot landscape-boss 1280x720 --screen flight --level 4 --frames 600
 shot landscape-bomb 1280x720 --screen flight --level 11 --frames 700
 shot landscape-boss-victory 1280x720 --screen boss-victory
+shot landscape-versus 1280x720 --screen versus
+shot landscape-versus-round 1280x720 --screen versus-round
+shot landscape-versus-results 1280x720 --screen versus-results --frames 480
 shot landscape-pause-settings 1280x720 --screen pause-settings

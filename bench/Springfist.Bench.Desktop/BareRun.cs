@@ -50,10 +50,15 @@ internal static unsafe class BareRun
         var shapes = capture.Shapes.ToArray();
         var draws = capture.Draws.ToArray();
         var sky = capture.Sky.Select(Unpack).ToArray();
+        // As the game does: a frame that fills the window is drawn into it, one between bars into a target copied centred.
+        bool direct = capture.CanvasWidth == Raylib.GetScreenWidth() && capture.CanvasHeight == Raylib.GetScreenHeight();
 
         void Frame()
         {
-            Raylib.BeginTextureMode(canvas);
+            if (direct)
+                Raylib.BeginDrawing();
+            else
+                Raylib.BeginTextureMode(canvas);
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             Raylib.ClearBackground(Unpack(capture.Background));
@@ -113,6 +118,11 @@ internal static unsafe class BareRun
             Rlgl.PopMatrix();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndBlendMode();
+            if (direct)
+            {
+                Raylib.EndDrawing();
+                return;
+            }
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();

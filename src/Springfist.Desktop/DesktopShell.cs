@@ -41,8 +41,14 @@ public sealed class DesktopShell(DesktopOptions options)
     private WindowPlacement? _windowed;
     private int _snaps;
     private Task<byte[]>? _icon;
-    // The first frame that showed the start screen whole has been presented.
+    // The first frame that showed the start screen whole has been drawn, and whether it is yet to be marked as presented.
     private bool _ready;
+    private bool _readyUnmarked;
+    // The loop's frame, and whether the --screenshot picture was taken (and saved) just before that frame was shown.
+    private int _frame;
+    private bool? _screenshotSaved;
+    // Where F12 asked for the next frame's picture to go.
+    private string? _snapPath;
     private readonly PerfTrace? _perf = PerfTrace.FromEnvironment();
 
     // A signal closes the game as its window's close button does.
@@ -115,11 +121,17 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             _perf?.Mark("window-open");
+            // The renderer is made now, and its first draws compiled, while the game is still being built. Until the
+            // host exists a font problem has nowhere better to go than the terminal.
+            using var startLog = new Logger();
+            using var renderer = new DesktopRenderer(startLog, options.FontPath, faces);
+            _perf?.Mark("renderer-ready");
             // While the rehearsal still runs, the window shows the game's sky rather than nothing; once it is over,
             // the start screen follows within a few frames' time and is the window's first picture.
             if (!rehearsal.IsDone)
             {
                 Raylib.BeginDrawing();
+                renderer.WarmUp();
                 Raylib.ClearBackground(Colors.ToRaylib(SpringfistGame.SkyColor));
                 Raylib.EndDrawing();
                 _perf?.Presented(gameScene: false);
@@ -127,7 +139,7 @@ public sealed class DesktopShell(DesktopOptions options)
             // The game's own host is made once the rehearsal is over: the two never run at once.
             rehearsal.Join();
             _perf?.Mark("rehearsal-done");
-            return RunHost(replay, dataDirectory, seed, content, faces, placementProblem);
+            return RunHost(replay, dataDirectory, seed, content, renderer, placementProblem);
         }
         finally
         {
@@ -135,7 +147,7 @@ public sealed class DesktopShell(DesktopOptions options)
         }
     }
 
-    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, Task<FontFaces> faces, string? placementProblem)
+    private int RunHost(Replay? replay, string dataDirectory, int seed, Task<GameContent> content, DesktopRenderer renderer, string? placementProblem)
     {
         // A frame never waits for the disk: what is flushed is written by another thread, in order.
         using var host = new GameHost(new HostOptions { DataDirectory = dataDirectory, Seed = seed, SavesInBackground = true });
@@ -157,8 +169,7 @@ public sealed class DesktopShell(DesktopOptions options)
         _perf?.Mark("backends-ready");
         try
         {
-            using var renderer = new DesktopRenderer(host.Log, options.FontPath, faces);
-            _perf?.Mark("renderer-ready");
+            renderer.Log = host.Log;
             // The screens lay themselves out on the canvas as they are made, so it takes the window's shape first.
             FitCanvas(host);
             if (StartGame(host, content) is int failed)
@@ -169,17 +180,37 @@ public sealed class DesktopShell(DesktopOptions options)
             // Drawing a frame takes a while on a slow machine: a click that comes and goes meanwhile is caught here.
             if (options.ScreenshotPath is null)
                 renderer.BetweenPasses = PollBetweenPasses;
+            else
+                renderer.DrawsEveryFrame = true;
+            renderer.KeptPicture = Colors.ToRaylib(SpringfistGame.SkyColor);
             if (HapticsDevice.BackendOf(host) is PulseHapticsBackend haptics)
                 renderer.Haptics = haptics;
             bool warming = false;
             bool watchReady = _perf is not null || options.Frames == DesktopOptions.FramesUntilReady;
+            renderer.BeforePresent = () =>
+            {
+                if (watchReady && !_ready && StartScreenCheck.IsDrawnWhole(host, renderer))
+                    _ready = _readyUnmarked = true;
+                // A screenshot is read from the window just before the frame is shown: it is the very picture shown.
+                if (options.ScreenshotPath is { } shot && _screenshotSaved is null
+                    && (options.Frames == DesktopOptions.FramesUntilReady ? _ready : _frame >= options.Frames))
+                    _screenshotSaved = renderer.SaveWindowPicture(shot);
+                if (_snapPath is { } snap)
+                {
+                    _snapPath = null;
+                    if (renderer.SaveWindowPicture(snap))
+                        host.Log.Info($"Saved a screenshot to {snap}");
+                    else
+                        host.Log.Warning($"Could not write the screenshot '{snap}'.");
+                }
+            };
             renderer.Presented = () =>
             {
                 bool gameScene = host.Scene.ActiveSceneIndex == SpringfistGame.GAME_SCENE;
                 _perf?.Presented(gameScene);
-                if (watchReady && !_ready && gameScene && StartScreenCheck.IsDrawnWhole(host, renderer))
+                if (_readyUnmarked)
                 {
-                    _ready = true;
+                    _readyUnmarked = false;
                     _perf?.Mark($"first-ready-frame (frame {host.Time.FrameCount})");
                 }
                 // Once the start screen shows, the rest of the game's code is compiled behind it, before the first
@@ -211,13 +242,23 @@ public sealed class DesktopShell(DesktopOptions options)
         try
         {
             // A bot taps through the screens itself, as a player would.
-            if (options.Autoplay is { } bot)
+            var versus = _replay is { } replayed ? replayed.Replay.Versus : options.Versus ? VersusStart.Rules(options) : null;
+            string? bots = options.Autoplay;
+            if (options.Versus && options.Autoplay is not null)
+            {
+                bots = options.AutoplayOf(0) + "," + options.AutoplayOf(1);
+                VersusBotDriver.Attach(host, VersusBotDriver.SeatBot(options.AutoplayOf(0)!, 0, host.Options.Seed),
+                    VersusBotDriver.SeatBot(options.AutoplayOf(1)!, 1, host.Options.Seed));
+            }
+            else if (options.Autoplay is { } bot)
                 BotRun.Attach(host, FightBot.Create(bot));
+            // A duel's arena is not the player's progress: the saved level stays where it was.
             int? level = _replay is { } replay ? replay.Replay.Level
+                : versus is not null ? null
                 : options.LevelIndex ?? (options.Screen is { } screen ? quorvel.Scripts.Harness.ScreenPreview.LevelFor(screen) : null);
             if (options.RecordPath is { } record)
-                _recorder = new ReplayRecorder(host, record, level, options.Autoplay, GameDataReader.DefaultDataRoot);
-            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level });
+                _recorder = new ReplayRecorder(host, record, level, bots, GameDataReader.DefaultDataRoot, versus);
+            SpringfistGame.Install(host, new GameStartOptions { Content = content.GetAwaiter().GetResult(), LevelIndex = level, Versus = versus });
             if (options.Screen is { } shown)
                 quorvel.Scripts.Harness.ScreenPreview.StartWhenSceneLoads(host, shown);
             if (options.ShowAdvert is { } advert)
@@ -238,6 +279,11 @@ public sealed class DesktopShell(DesktopOptions options)
         {
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
+        }
+        catch (LevelOutOfRangeException e) when (options.ReplayPath is not null)
+        {
+            ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
+            return 1;
         }
     }
 
@@ -344,6 +390,7 @@ public sealed class DesktopShell(DesktopOptions options)
                 dt = (float)Math.Clamp(clock.Elapsed.TotalSeconds - frameStarted, 0.0, GameHost.MaxFrameTime);
             }
             frameStarted = clock.Elapsed.TotalSeconds;
+            _frame = frame;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             FitCanvas(host);
             host.RunFrame(dt);
@@ -352,7 +399,7 @@ public sealed class DesktopShell(DesktopOptions options)
             for (int n = _input?.TakeFullscreenRequests() ?? 0; n > 0; n--)
                 ToggleFullscreen();
             if (_input?.TakeScreenshotRequests() > 0)
-                SnapOnRequest(host, renderer);
+                SnapOnRequest(host);
             // A replay's input is the recording's; what the window sees meanwhile goes nowhere.
             if (_replay is not null)
                 _input?.DropQueued();
@@ -366,8 +413,8 @@ public sealed class DesktopShell(DesktopOptions options)
                 if (_perf.ShouldEnd)
                     break;
             }
-            if (screenshot && (options.Frames == DesktopOptions.FramesUntilReady ? _ready : frame >= options.Frames))
-                return SaveScreenshot(renderer);
+            if (_screenshotSaved is bool saved)
+                return ReportScreenshot(saved);
             if (screenshot && options.Frames == DesktopOptions.FramesUntilReady && frame >= DesktopOptions.MaxFramesUntilReady)
             {
                 Console.Error.WriteLine($"Springfist did not show the start screen whole within {DesktopOptions.MaxFramesUntilReady} frames; no screenshot was saved.");
@@ -428,22 +475,18 @@ public sealed class DesktopShell(DesktopOptions options)
         }
     }
 
-    /// <summary>F12: the picture as it is now, saved beside the log in the data folder.</summary>
-    private void SnapOnRequest(GameHost host, DesktopRenderer renderer)
+    /// <summary>F12: the next frame's picture, saved beside the log in the data folder.</summary>
+    private void SnapOnRequest(GameHost host)
     {
         string folder = Path.Combine(host.Options.DataDirectory ?? ".", "screenshots");
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, $"springfist-{host.Time.FrameCount:D6}-{++_snaps}.png");
-        if (renderer.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
-            host.Log.Info($"Saved a screenshot to {path}");
-        else
-            host.Log.Warning($"Could not write the screenshot '{path}'.");
+        _snapPath = Path.Combine(folder, $"springfist-{host.Time.FrameCount:D6}-{++_snaps}.png");
     }
 
-    private int SaveScreenshot(DesktopRenderer renderer)
+    private int ReportScreenshot(bool saved)
     {
         string path = options.ScreenshotPath!;
-        if (!renderer.SaveScreenshot(path, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        if (!saved)
         {
             ErrorLine.Write($"Springfist could not write the screenshot '{path}'.");
             return 1;

@@ -31,6 +31,27 @@ public static class HeadlessRun
         {
             if (options.ReplayPath is { } replay)
                 return ReplayPlayer.RunHeadless(replay, Console.Out, Console.Error, stopRequested: () => quit.Requested) ?? Stopped(quit);
+            if (options.Versus)
+            {
+                var rules = VersusStart.Rules(options);
+                var duel = new HeadlessVersusOptions
+                {
+                    BotP1 = options.AutoplayOf(0)!,
+                    BotP2 = options.AutoplayOf(1)!,
+                    Matches = options.Fights ?? 1,
+                    Rules = rules,
+                    Seed = options.Seed ?? DefaultSeed,
+                    FrameTiming = options.FrameTiming,
+                    DataDirectory = dataDirectory,
+                    SavesInBackground = true,
+                    OnHostCreated = options.RecordPath is { } versusRecord
+                        ? host => recorder = new ReplayRecorder(host, versusRecord, null, options.AutoplayOf(0) + "," + options.AutoplayOf(1), GameDataReader.DefaultDataRoot, rules)
+                        : null,
+                    StopRequested = () => quit.Requested,
+                };
+                int result = HeadlessVersus.RunToConsole(duel, Console.Out);
+                return quit.Requested ? Stopped(quit) : result;
+            }
             var fight = new HeadlessFightOptions
             {
                 Bot = options.Autoplay!,
@@ -68,6 +89,11 @@ public static class HeadlessRun
         {
             ErrorLine.Write($"--level {options.Level}: {e.Reason}");
             return GameCommandLine.UsageError;
+        }
+        catch (LevelOutOfRangeException e) when (options.ReplayPath is not null)
+        {
+            ErrorLine.Write($"The replay '{options.ReplayPath}' cannot be played: {e.Reason}");
+            return 1;
         }
         finally
         {

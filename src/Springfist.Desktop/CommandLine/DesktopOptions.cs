@@ -58,6 +58,19 @@ public sealed record DesktopOptions
     public const int MaxFramesUntilReady = 1200;
     public bool Headless { get; init; }
     public string? Autoplay { get; init; }
+
+    /// <summary>A duel at one desk instead of the main game: the arena is <see cref="Level"/>'s, the match first to <see cref="FirstTo"/>.</summary>
+    public bool Versus { get; init; }
+    public int FirstTo { get; init; } = 3;
+
+    /// <summary>The bot of seat <paramref name="seat"/> of a duel ("human,aim": human first), or null for a person.</summary>
+    public string? AutoplayOf(int seat)
+    {
+        if (Autoplay is not { } bots)
+            return null;
+        var words = bots.Split(',');
+        return seat < words.Length ? words[seat] : words.Length == 1 && seat == 1 ? words[0] : null;
+    }
     public int? Fights { get; init; }
 
     /// <summary>How a headless run times its frames: exactly 1/60 s, or seeded varied lengths.</summary>

@@ -74,8 +74,11 @@ public static class GameCommandLine
     private static readonly Option<bool> Headless = OptionKinds.Flag("--headless",
         "play without a window; each level's outcome is printed as one JSON line (needs --autoplay or --replay); the save lives in the data folder as in play");
 
-    private static readonly Option<string> Autoplay = OptionKinds.Bot("--autoplay", "let a bot play (in the window too)");
-    private static readonly Option<int> Fights = OptionKinds.WholeNumber("--fights", "levels the bot plays with --headless", 1, minimum: 1, helpName: "K");
+    private static readonly Option<string> Autoplay = OptionKinds.Bots("--autoplay", "let a bot play (in the window too); with --versus one per seat");
+    private static readonly Option<bool> Versus = OptionKinds.Flag("--versus",
+        "play a duel at one desk, two players (or --autoplay A,B) on the arena of --level; headless, each round and match is one JSON line");
+    private static readonly Option<string> FirstTo = OptionKinds.Choice("--first-to", "with --versus: the rounds a side needs to win the match", ["1", "3", "5"], "3");
+    private static readonly Option<int> Fights = OptionKinds.WholeNumber("--fights", "levels the bot plays with --headless (matches with --versus)", 1, minimum: 1, helpName: "K");
 
     private static readonly Option<string> FrameTime = OptionKinds.FrameTime(
         "with --headless: frames of exactly 1/60 s, or of varied lengths like a busy machine's window (4 to 100 ms, now and then a longer hitch), drawn from the seed");
@@ -108,7 +111,7 @@ public static class GameCommandLine
         foreach (var option in new Option[]
                  {
                      DataDir, ResetProgress, Seed, Level, Window, Fullscreen, Mute, Font, Screenshot, Frames, Headless, Autoplay,
-                     Fights, FrameTime, ShowAdvert, Record, Replay, Screen,
+                     Versus, FirstTo, Fights, FrameTime, ShowAdvert, Record, Replay, Screen,
                  })
             root.Options.Add(option);
         return root;
@@ -146,6 +149,8 @@ public static class GameCommandLine
             FrameTiming = OptionKinds.ToFrameTiming(parsed.GetValue(FrameTime)),
             ShowAdvert = parsed.GetValue(ShowAdvert),
             Screen = parsed.GetValue(Screen),
+            Versus = parsed.GetValue(Versus),
+            FirstTo = int.Parse(parsed.GetValue(FirstTo) ?? "3", System.Globalization.CultureInfo.InvariantCulture),
         };
 
         if (parsed.Given(Frames) && options.ScreenshotPath is null)
@@ -155,6 +160,12 @@ public static class GameCommandLine
             return Error("--replay plays what was recorded, its frame lengths included: it takes no --autoplay, --record, --level, --seed, --fights or --frame-time.");
         if (headless && options.Autoplay is null && options.ReplayPath is null)
             return Error("--headless plays with a bot: add --autoplay BOT (or --replay FILE).");
+        if (options.Autoplay is { } bots && bots.Contains(',') && !options.Versus)
+            return Error($"--autoplay {bots} names a bot for each seat of a duel: add --versus.");
+        if (parsed.Given(FirstTo) && !options.Versus)
+            return Error("--first-to goes with --versus.");
+        if (options.Versus && (options.ReplayPath is not null || options.Screen is not null))
+            return Error("--versus starts a duel: it takes no --replay (a recording knows its duel) or --screen.");
         if (options.Fights is not null && !headless)
             return Error("--fights goes with --headless.");
         if (parsed.Given(FrameTime) && !headless)

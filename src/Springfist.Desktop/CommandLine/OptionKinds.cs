@@ -58,6 +58,26 @@ public static class OptionKinds
     public static Option<string> Bot(string name, string description, string? defaultValue = null) =>
         Choice(name, description, FightBot.Names, defaultValue, value => $"{name} takes a bot: {string.Join(", ", FightBot.Names)}, not '{value}'.");
 
+    /// <summary>
+    /// A bot by name, or two joined by a comma for the two seats of a duel ("human,aim"); the value keeps the words as
+    /// written, each checked against the bots that exist.
+    /// </summary>
+    public static Option<string> Bots(string name, string description) => new(name)
+    {
+        Description = $"{description}: {string.Join(", ", FightBot.Names)}, or two of them as BOT,BOT",
+        Arity = ArgumentArity.ZeroOrOne,
+        HelpName = "BOT[,BOT]",
+        CustomParser = result =>
+        {
+            if (ValueOf(result, name) is not { } value)
+                return null;
+            var words = value.Split(',');
+            if (words.Length > 2 || words.Any(w => !FightBot.Names.Contains(w)))
+                result.AddError($"{name} takes a bot or two joined by a comma ({string.Join(", ", FightBot.Names)}), not '{value}'.");
+            return value;
+        },
+    };
+
     /// <summary>The words <c>--frame-time</c> takes: <c>exact</c> 1/60 s frames, or <c>varied</c> ones like a busy machine's window.</summary>
     public static readonly IReadOnlyList<string> FrameTimings = ["exact", "varied"];
 

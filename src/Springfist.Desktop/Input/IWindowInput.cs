@@ -24,4 +24,10 @@ public interface IWindowInput
     bool IsGamepadDpadRight { get; }
     bool IsGamepadA { get; }
     bool IsGamepadStart { get; }
+
+    /// <summary>The second gamepad, the second player's at a duel: whether it is there, its stick and its d-pad.</summary>
+    bool IsSecondGamepadAvailable => false;
+    float SecondGamepadStickX => 0f;
+    bool IsSecondGamepadDpadLeft => false;
+    bool IsSecondGamepadDpadRight => false;
 }

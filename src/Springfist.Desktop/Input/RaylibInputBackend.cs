@@ -8,7 +8,8 @@ namespace Springfist.Desktop.Input;
 /// <summary>
 /// Feeds the host's input from the window: the left mouse button is finger 0 (the desktop window system delivers
 /// touch screens as the mouse too), positions go through the letterbox into canvas pixels, the game's keys report
-/// their presses and releases, and the first gamepad steers (stick and d-pad), presses (A) and pauses (start).
+/// their presses and releases, the first gamepad steers (stick and d-pad), presses (A) and pauses (start), and a
+/// second gamepad steers the second seat.
 /// The window is looked at after every poll of its events (<see cref="Sample"/>, many times a frame while the shell
 /// waits for the next one), and every change seen is queued in order, so a click shorter than a frame is a press
 /// and a release like any other. F11 and Alt+Enter (fullscreen) and F12 (a screenshot) belong to the window and reach no game.
@@ -29,6 +30,7 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
     private bool _fingerDown;
     private bool _focused = true;
     private float _axis;
+    private float _secondAxis;
     private bool _padA;
     private bool _padStart;
     private int _fullscreenRequests;
@@ -164,6 +166,7 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
 
     private void SampleGamepad()
     {
+        SampleSecondGamepad();
         if (!_window.IsGamepadAvailable)
         {
             if (_axis != 0f)
@@ -186,6 +189,26 @@ public sealed class RaylibInputBackend(Func<Letterbox> letterbox, IWindowInput? 
         }
         Button(ref _padA, _window.IsGamepadA, Key.GamepadA);
         Button(ref _padStart, _window.IsGamepadStart, Key.GamepadStart);
+    }
+
+    /// <summary>The second gamepad steers the second seat; its buttons are the first player's to press, not its.</summary>
+    private void SampleSecondGamepad()
+    {
+        float axis = 0f;
+        if (_window.IsSecondGamepadAvailable)
+        {
+            float stick = _window.SecondGamepadStickX;
+            axis = MathF.Abs(stick) >= StickDeadZone ? Math.Clamp(stick, -1f, 1f) : 0f;
+            if (_window.IsSecondGamepadDpadRight)
+                axis = 1f;
+            else if (_window.IsSecondGamepadDpadLeft)
+                axis = -1f;
+        }
+        if (MathF.Abs(axis - _secondAxis) > 0.02f || (axis == 0f) != (_secondAxis == 0f))
+        {
+            _secondAxis = axis;
+            _queue.SteerAxis(1, axis);
+        }
     }
 
     private void Button(ref bool held, bool down, Key key)

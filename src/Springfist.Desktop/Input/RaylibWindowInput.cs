@@ -3,10 +3,11 @@ using Raylib_cs;
 
 namespace Springfist.Desktop.Input;
 
-/// <summary>The window's input as Raylib reports it after its last event poll; the first gamepad only.</summary>
+/// <summary>The window's input as Raylib reports it after its last event poll: the first gamepad, and the second's steering.</summary>
 public sealed class RaylibWindowInput : IWindowInput
 {
     private const int Pad = 0;
+    private const int SecondPad = 1;
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool IsLeftButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -19,4 +20,8 @@ public sealed class RaylibWindowInput : IWindowInput
     public bool IsGamepadDpadRight => Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
     public bool IsGamepadA => Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown);
     public bool IsGamepadStart => Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight);
+    public bool IsSecondGamepadAvailable => Raylib.IsGamepadAvailable(SecondPad);
+    public float SecondGamepadStickX => Raylib.GetGamepadAxisMovement(SecondPad, GamepadAxis.LeftX);
+    public bool IsSecondGamepadDpadLeft => Raylib.IsGamepadButtonDown(SecondPad, GamepadButton.LeftFaceLeft);
+    public bool IsSecondGamepadDpadRight => Raylib.IsGamepadButtonDown(SecondPad, GamepadButton.LeftFaceRight);
 }

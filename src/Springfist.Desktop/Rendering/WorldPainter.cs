@@ -81,6 +81,35 @@ internal sealed class WorldPainter : IDisposable
         End3D();
     }
 
+    /// <summary>One pixel of each kind of 3D draw (see <see cref="DesktopRenderer.WarmUp"/>), under the current matrices.</summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        var dot = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f));
+        _shader.SetSurface(new Color(1f, 1f, 1f), new Color(0f, 0f, 0f), unlit: false);
+        Raylib.DrawMesh(_meshes[_meshes.Joint], _shader.Material, dot);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_meshes[_meshes.Joint], _shader.Material, dot);
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(0f, 1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 0f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
     private void Collect(RenderWorld world, Vector3 cameraPosition, Vector3 forward)
     {
         _count = 0;

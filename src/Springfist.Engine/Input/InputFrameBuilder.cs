@@ -42,7 +42,10 @@ public sealed class InputFrameBuilder
     public void PointerMove(Vector2 position) => _events.Add(new InputEvent(InputEventKind.Pointer, 0, default, position));
 
     /// <summary>The analogue steering axis (a gamepad stick or d-pad) stands at <paramref name="value"/>, -1 (left) to 1 (right).</summary>
-    public void SteerAxis(float value) => _events.Add(new InputEvent(InputEventKind.SteerAxis, 0, default, new Vector2(Math.Clamp(value, -1f, 1f), 0f)));
+    public void SteerAxis(float value) => SteerAxis(0, value);
+
+    /// <summary>Seat <paramref name="seat"/>'s steering axis (0 the first player's stick, 1 the second's) stands at <paramref name="value"/>.</summary>
+    public void SteerAxis(int seat, float value) => _events.Add(new InputEvent(InputEventKind.SteerAxis, seat, default, new Vector2(Math.Clamp(value, -1f, 1f), 0f)));
 
     /// <summary>The window lost the keyboard focus (the player switched away).</summary>
     public void FocusLost() => _events.Add(new InputEvent(InputEventKind.FocusLost, 0, default, default));

@@ -41,18 +41,42 @@ public sealed class InputState
     private readonly InputFrameBuilder _pausedFrame = new();
     private readonly List<InputEvent> _resume = new(4);
     private Vector2 _pointer;
-    private float _steerAxis;
+    private readonly float[] _steerAxis = new float[Seats];
 
-    /// <summary>The finger id of the touch that the steering keys and the gamepad's stick hold down and drag.</summary>
+    /// <summary>The players who can steer at one desk: the first (mouse, his keys, the first gamepad) and the second.</summary>
+    public const int Seats = 2;
+
+    /// <summary>The finger id of the touch that the first player's steering keys and gamepad stick hold down and drag.</summary>
     public const int SteeringFingerId = 10;
+
+    /// <summary>The finger id of the touch that the second player's steering keys and gamepad stick hold down and drag.</summary>
+    public const int SecondSteeringFingerId = 11;
+
+    /// <summary>The steering finger of seat <paramref name="seat"/> (0 or 1).</summary>
+    public static int SteeringFingerOf(int seat) => seat == 1 ? SecondSteeringFingerId : SteeringFingerId;
+
+    /// <summary>True for the fingers that keys and sticks hold down: they steer, and never press a button.</summary>
+    public static bool IsSteeringFinger(int fingerId) => fingerId is SteeringFingerId or SecondSteeringFingerId;
 
     internal InputState(GameHost host) => _host = host;
 
-    /// <summary>Keys that drag the steering finger left while held.</summary>
-    public Key[] SteerLeftKeys { get; set; } = [Key.A, Key.Left];
+    /// <summary>Keys that drag the first player's steering finger left while held.</summary>
+    public Key[] SteerLeftKeys { get; set; } = [Key.A];
 
-    /// <summary>Keys that drag the steering finger right while held.</summary>
-    public Key[] SteerRightKeys { get; set; } = [Key.D, Key.Right];
+    /// <summary>Keys that drag the first player's steering finger right while held.</summary>
+    public Key[] SteerRightKeys { get; set; } = [Key.D];
+
+    /// <summary>
+    /// Keys that drag the second player's steering finger left while held. Alone at the desk, a player steers with both
+    /// seats' keys (the one fighter hears every finger), so the arrows steer in the main game as A and D do.
+    /// </summary>
+    public Key[] SecondSteerLeftKeys { get; set; } = [Key.Left];
+
+    /// <summary>Keys that drag the second player's steering finger right while held.</summary>
+    public Key[] SecondSteerRightKeys { get; set; } = [Key.Right];
+
+    /// <summary>True when the first gamepad steers the second seat and the second gamepad the first.</summary>
+    public bool GamepadsSwapped { get; set; }
 
     /// <summary>How fast a held steering key drags, in canvas pixels per second (the gamepad's stick at full tilt too).</summary>
     public float SteerSpeed { get; set; } = 864f;
@@ -177,7 +201,9 @@ public sealed class InputState
             Apply(e);
         _touchDeferred.Clear();
         Array.Clear(_keyDeferred);
-        Steer(_host.Time.UnscaledDeltaTime);
+        float dt = _host.Time.UnscaledDeltaTime;
+        Steer(SteeringFingerId, _steerAxis[0], SteerLeftKeys, SteerRightKeys, dt);
+        Steer(SecondSteeringFingerId, _steerAxis[1], SecondSteerLeftKeys, SecondSteerRightKeys, dt);
 
         RaiseFingerEvents();
     }
@@ -218,7 +244,7 @@ public sealed class InputState
                         _resume.Add(e.Kind == InputEventKind.TouchUp ? e with { Kind = InputEventKind.TouchCancel } : e);
                     break;
                 case InputEventKind.SteerAxis:
-                    _resume.RemoveAll(r => r.Kind == InputEventKind.SteerAxis);
+                    _resume.RemoveAll(r => r.Kind == InputEventKind.SteerAxis && r.Id == e.Id);
                     _resume.Add(e);
                     break;
             }
@@ -268,8 +294,12 @@ public sealed class InputState
                 ApplyKey(e);
                 return;
             case InputEventKind.SteerAxis:
-                _steerAxis = Math.Clamp(e.Position.X, -1f, 1f);
-                if (MathF.Abs(_steerAxis) > 0.01f)
+                // The event's id is the seat whose stick moved; anything else is the first player's.
+                int seat = e.Id == 1 ? 1 : 0;
+                if (GamepadsSwapped)
+                    seat = 1 - seat;
+                _steerAxis[seat] = Math.Clamp(e.Position.X, -1f, 1f);
+                if (MathF.Abs(_steerAxis[seat]) > 0.01f)
                     LastDevice = InputDevice.Gamepad;
                 return;
             case InputEventKind.FocusLost:
@@ -354,13 +384,13 @@ public sealed class InputState
     }
 
     /// <summary>
-    /// The steering keys and the stick hold a finger of their own down and drag it at a steady rate, so that they steer
+    /// A seat's steering keys and stick hold a finger of their own down and drag it at a steady rate, so that they steer
     /// through the same touches a drag does (the keys' first frame goes down, as a finger's does).
     /// </summary>
-    private void Steer(float dt)
+    private void Steer(int fingerId, float stick, Key[] leftKeys, Key[] rightKeys, float dt)
     {
-        float axis = _steerAxis;
-        foreach (var key in SteerRightKeys)
+        float axis = stick;
+        foreach (var key in rightKeys)
         {
             if (_held[(int)key])
             {
@@ -368,7 +398,7 @@ public sealed class InputState
                 break;
             }
         }
-        foreach (var key in SteerLeftKeys)
+        foreach (var key in leftKeys)
         {
             if (_held[(int)key])
             {
@@ -377,17 +407,17 @@ public sealed class InputState
             }
         }
         axis = Math.Clamp(axis, -1f, 1f);
-        int index = FindTouch(SteeringFingerId);
+        int index = FindTouch(fingerId);
         if (index < 0)
         {
             if (axis != 0f)
             {
                 _touches.Add(new TouchSlot
                 {
-                    FingerId = SteeringFingerId,
+                    FingerId = fingerId,
                     Position = SteerStart,
                     Phase = TouchPhase.Began,
-                    Finger = new Finger(this, SteeringFingerId, SteerStart),
+                    Finger = new Finger(this, fingerId, SteerStart),
                 });
             }
             return;

@@ -91,6 +91,13 @@ public sealed class UIEventSystem
     }
 
     /// <summary>True when the point is over a graphic that catches the pointer.</summary>
+    /// <summary>
+    /// How large text is drawn against the size each label asks for (1, or larger for players who want bigger text). A
+    /// label drawn larger is still kept within its own box, shrinking back as far as it must, so no text spills over
+    /// another's place.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     public bool IsPointerOverUI(Vector2 canvasPoint) => Raycast(canvasPoint) is not null;
 
     /// <summary>True while pointer <paramref name="pointerId"/> is held after pressing on the UI.</summary>
@@ -245,7 +252,7 @@ public sealed class UIEventSystem
         {
             var touch = input.GetTouch(i);
             // The steering keys' finger drags the fighter; it never presses a button.
-            if (touch.FingerId == InputState.SteeringFingerId)
+            if (InputState.IsSteeringFinger(touch.FingerId))
                 continue;
             switch (touch.Phase)
             {

@@ -38,7 +38,7 @@ public sealed class AimBot : FightBot
 
     public override bool AcceptsGoldOffer(int visit) => visit % 2 == 0;
 
-    public override float Drag(Player player, Stickman opponent)
+    public override float Drag(Stickman player, Stickman opponent)
     {
         _sight.Bind(player, opponent);
         if (_sight.Rotation is not { } rotation)

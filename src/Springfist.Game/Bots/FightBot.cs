@@ -18,7 +18,7 @@ public abstract class FightBot
     public abstract string Name { get; }
 
     /// <summary>The drag over the next frame (0 holds still), given the player's fighter and the opponent.</summary>
-    public abstract float Drag(Player player, Stickman opponent);
+    public abstract float Drag(Stickman player, Stickman opponent);
 
     /// <summary>Buys a block on the bonus roll when one is on offer and affordable (otherwise goes on without).</summary>
     public virtual bool BuysBonus => false;
@@ -48,5 +48,5 @@ public sealed class IdleBot : FightBot
 {
     public override string Name => IDLE;
 
-    public override float Drag(Player player, Stickman opponent) => 0f;
+    public override float Drag(Stickman player, Stickman opponent) => 0f;
 }

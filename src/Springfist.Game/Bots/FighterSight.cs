@@ -20,19 +20,19 @@ internal sealed class FighterSight
     private static readonly string[] LimbNames = ["shin.L", "shin.R", "forearm.L", "forearm.R"];
     private static readonly string[] TargetNames = ["spine.002", "head", "spine"];
 
-    private Player? _player;
+    private Stickman? _player;
     private Stickman? _opponent;
 
     public Transform?[] Limbs { get; } = new Transform?[LimbNames.Length];
     public Transform?[] Targets { get; } = new Transform?[TargetNames.Length];
     public PlayerRotationMobile? Rotation { get; private set; }
-    public Player? Player => _player;
+    public Stickman? Player => _player;
 
     /// <summary>
     /// Looks the parts up when a fighter is new; true when the player's fighter is (a new fight), false when it is
     /// the same, even if the opponent changed (a boss's minion joining the same fight).
     /// </summary>
-    public bool Bind(Player player, Stickman opponent)
+    public bool Bind(Stickman player, Stickman opponent)
     {
         bool newFight = !ReferenceEquals(player, _player);
         if (newFight)

@@ -77,7 +77,7 @@ public sealed class HumanBot : FightBot
     /// <summary>Raised on every frame the bot steers, with what it saw and the drag it made.</summary>
     internal event Action<HumanLook>? Looked;
 
-    public override float Drag(Player player, Stickman opponent)
+    public override float Drag(Stickman player, Stickman opponent)
     {
         bool newFight = _sight.Bind(player, opponent);
         if (newFight)

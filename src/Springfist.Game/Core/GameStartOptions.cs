@@ -17,6 +17,9 @@ public sealed record GameStartOptions
 
     public LevelLoadOptions LevelLoad { get; init; } = new();
 
+    /// <summary>A duel at one desk to play from the start instead of the main game (the start screen's VERSUS leads to one too).</summary>
+    public Versus.VersusRules? Versus { get; init; }
+
     /// <summary>The authored data already read (a window reads it while it opens); read from <see cref="DataRoot"/> when not set.</summary>
     public GameContent? Content { get; init; }
 }

@@ -82,6 +82,21 @@ public sealed class LevelManager : Behaviour, ILevelOwner
         Load(Entry(bonus, properties.bonusLevelID, "bonus"));
     }
 
+    /// <summary>
+    /// Loads <paramref name="template"/> as the current level outside the progression: its outcome is its loader's to
+    /// hear, and nothing saved moves with it (a duel's round).
+    /// </summary>
+    public Level LoadUnranked(Template template)
+    {
+        UnloadLevel(false);
+        var parent = levelParent ?? throw new InvalidOperationException($"{this} has no level parent.");
+        var obj = GameObject.Scene!.Instantiate(template, parent);
+        var level = obj.GetComponent<Level>() ?? throw new InvalidOperationException($"The template '{template.Name}' has no Level component at its root.");
+        CurrentLevel = level;
+        obj.Transform.Position = parent.Position;
+        return level;
+    }
+
     /// <summary>Removes the current level object: at once for <paramref name="editor"/>, else at the end of the frame.</summary>
     public void UnloadLevel(bool editor)
     {

@@ -134,8 +134,13 @@ public sealed class MainController : Behaviour
         GameProperties.StartLevel();
     }
 
-    public void LevelStarted() =>
+    public void LevelStarted()
+    {
+        // A duel's rounds are not levels of the player's progress.
+        if (Versus.VersusMode.IsOn)
+            return;
         MyAnalyticsManager.LevelStart(Statistics.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture), "default", "easy");
+    }
 
     public void OpenWeaponAndPosesShop()
     {

@@ -67,6 +67,9 @@ public sealed class OutcomeRecorder : Behaviour, IFightState
 
     private void Started()
     {
+        // A duel's rounds are told by the duel's own lines, not as levels.
+        if (Core.Versus.VersusMode.IsOn)
+            return;
         _counting?.Dispose();
         _deciding = false;
         _startedAt = GameTime.Time;

@@ -38,9 +38,18 @@ public sealed class ScreenPreview : Behaviour
     public const string Pause = "pause";
     public const string PauseSettings = "pause-settings";
 
+    /// <summary>A duel at one desk: its setup, a round under way, the score between rounds, and the results.</summary>
+    public const string Versus = "versus";
+    public const string VersusRound = "versus-round";
+    public const string VersusScore = "versus-score";
+    public const string VersusResults = "versus-results";
+
+    /// <summary>The keys card over the start screen's settings.</summary>
+    public const string Keys = "keys";
+
     public static readonly IReadOnlyList<string> Names =
         [Start, Game, Settings, Tutorial, Equipment, Victory, Losing, BossSplash, BossVictory, Pinata, Offer, Reward, Shop, ShopPoses, Flight, Hit,
-         Pause, PauseSettings];
+         Pause, PauseSettings, Versus, VersusRound, VersusScore, VersusResults, Keys];
 
     public string screen = Start;
 
@@ -105,18 +114,61 @@ public sealed class ScreenPreview : Behaviour
         StartRoutine(Go());
     }
 
+    /// <summary>The duel's screens, reached through the start screen's VERSUS and the setup's FIGHT!.</summary>
+    private IEnumerator<Wait?> Duel(SceneUI ui)
+    {
+        var versus = GameObject.Scene!.FindObjectOfType<VersusUI>()!;
+        ui.StartWindow!.versusButton!.ClickButton();
+        if (screen == Versus)
+            yield break;
+        yield return Wait.Seconds(0.3f);
+        var match = versus.match!;
+        // The results come after the first round: the preview's match is first to one.
+        if (screen == VersusResults)
+            versus.setup!.previous[VersusSetupWindow.ROUNDS]!.ClickButton();
+        versus.setup!.startButton!.ClickButton();
+        yield return Wait.Until(() => match.IsFighting);
+        if (screen == VersusRound)
+        {
+            var held = AfterBlow();
+            while (held.MoveNext())
+                yield return held.Current;
+            GameObject.Scene!.Host.Pause();
+            yield break;
+        }
+        yield return Wait.Seconds(1f);
+        GameProperties.CurrentLevel!.InvokeLevelCompleted();
+        if (screen == VersusScore)
+        {
+            yield return Wait.SecondsUnscaled(1.2f);
+            GameObject.Scene!.Host.Pause();
+        }
+    }
+
     private IEnumerator<Wait?> Go()
     {
         var ui = GameObject.Scene!.FindObjectOfType<SceneUI>()!;
         var flow = GameObject.Scene!.FindObjectOfType<MainController>()!;
         yield return Wait.Until(() => ui.StartWindow is { IsShown: true } && GameProperties.CurrentLevel is not null);
         yield return Wait.Seconds(0.3f);
+        if (screen is Versus or VersusRound or VersusScore or VersusResults)
+        {
+            var duel = Duel(ui);
+            while (duel.MoveNext())
+                yield return duel.Current;
+            yield break;
+        }
         switch (screen)
         {
             case Start:
                 yield break;
             case Settings:
                 ui.StartWindow!.settings!.ClickButton();
+                yield break;
+            case Keys:
+                ui.StartWindow!.settings!.ClickButton();
+                yield return Wait.SecondsUnscaled(0.4f);
+                ui.StartWindow!.GameObject.GetComponentInChildren<KeysPanel>()!.openButton!.ClickButton();
                 yield break;
             case Equipment:
                 flow.CheckBeforeStart();

@@ -74,6 +74,27 @@ public static class MyInput
 
     private static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);
 
+    /// <summary>
+    /// The touch that steers seat <paramref name="seat"/> at a desk of two: the second player's is his keys' and stick's
+    /// finger alone; the first player's is the first touch that is not the second player's (his mouse, keys or stick).
+    /// </summary>
+    public static bool SeatTouch(int seat, out Touch touch)
+    {
+        var input = Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            bool second = t.FingerId == InputState.SecondSteeringFingerId;
+            if (second == (seat == 1))
+            {
+                touch = t;
+                return true;
+            }
+        }
+        touch = default;
+        return false;
+    }
+
     /// <summary>What the first touch did in the last frame read this session.</summary>
     private sealed class State
     {

@@ -29,6 +29,12 @@ public sealed class PlayerRotationMobile : PlayerSteering
 
     public float speed = 1f;
 
+    /// <summary>
+    /// Who steers: -1 for the one player of the main game (any touch, keys or stick), or at a desk of two the seat
+    /// (0 the first player, 1 the second) whose own touch alone turns this fighter.
+    /// </summary>
+    public int seat = -1;
+
     protected override void OnFirstActive()
     {
         base.OnFirstActive();
@@ -47,10 +53,23 @@ public sealed class PlayerRotationMobile : PlayerSteering
     protected override void OnLateFrame()
     {
         base.OnLateFrame();
-        if (!IsRotationApproved || !MyInput.TouchHold() || !MyInput.TouchMoved())
+        if (!IsRotationApproved)
             return;
+        float dragX;
+        if (seat < 0)
+        {
+            if (!MyInput.TouchHold() || !MyInput.TouchMoved())
+                return;
+            dragX = MyInput.delta.X;
+        }
+        else
+        {
+            if (!MyInput.SeatTouch(seat, out var touch) || touch.Phase != Springfist.Engine.Input.TouchPhase.Moved)
+                return;
+            dragX = touch.DeltaPosition.X;
+        }
         CutTumble();
-        TurnModel(MyInput.delta.X / SteeringSettings.ReferenceWidth * multiplier * speed * SteeringSettings.Sensitivity * STEERING_FRAME_TIME);
+        TurnModel(dragX / SteeringSettings.ReferenceWidth * multiplier * speed * SteeringSettings.Sensitivity * STEERING_FRAME_TIME);
     }
 
     /// <summary>Starts a tumble of the model (on every strike of a bomb or the pinata, and on every hit).</summary>

@@ -43,6 +43,12 @@ public sealed class DesktopHabits : Behaviour
             _pendingUntil = float.NegativeInfinity;
             return;
         }
+        // The keys card hears every key while it is open (one of them may be the key being set), and its own Esc.
+        if (KeysPanel.HasKeys(GameObject.Scene!))
+        {
+            _pendingUntil = float.NegativeInfinity;
+            return;
+        }
         // Esc steps back one level: an open settings card closes, the shop goes back to the start screen.
         if (input.WasPressed(Key.Escape) && StepBack())
             return;
@@ -77,7 +83,11 @@ public sealed class DesktopHabits : Behaviour
         switch (command.Id)
         {
             case PauseWindow.RESTART_COMMAND:
-                controller?.RestartGame();
+                // In a duel the pause panel's restart plays the match again from nought.
+                if (Core.Versus.VersusMode.Match is { } match)
+                    match.Rematch();
+                else
+                    controller?.RestartGame();
                 break;
             case PauseWindow.SENSITIVITY_COMMAND:
                 SteeringSettings.Sensitivity = command.Position.X;
@@ -117,7 +127,7 @@ public sealed class DesktopHabits : Behaviour
     }
 
     /// <summary>A fight is on screen: the in-game screen shows and no end-of-level screen has come over it.</summary>
-    public bool IsFighting() => ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
+    public bool IsFighting() => Core.Versus.VersusMode.IsOn ? Core.Versus.VersusMode.IsFighting : ui?.GameWindow is { IsShown: true } && GameProperties.CurrentLevel is { } level && level.IsAlive
         && !Shown(ui.VictoryWindow) && !Shown(ui.LosingWindow) && !Shown(ui.PinataWindow) && !Shown(ui.BossFightVictory);
 
     /// <summary>The button a tap on the screen's main action would press: start, continue, retry or claim.</summary>

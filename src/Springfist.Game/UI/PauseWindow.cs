@@ -149,7 +149,7 @@ public sealed class PauseWindow : Behaviour, IPauseOverlay
                     else
                         Resume();
                     return;
-                case InputEventKind.TouchDown when e.Id != InputState.SteeringFingerId:
+                case InputEventKind.TouchDown when !InputState.IsSteeringFinger(e.Id):
                     _pointers[e.Id] = e.Position;
                     ui.PointerDown(e.Id, e.Position);
                     break;

@@ -56,6 +56,9 @@ public sealed class SceneUI : Behaviour, IFlowScreens
 
     public void GameHasStarted()
     {
+        // A duel's round keeps its own overlay; the level's screen, with its restart and level number, stays away.
+        if (Core.Versus.VersusMode.IsOn)
+            return;
         startWindow?.Enable(false, -1f, -1f);
         gameWindow?.Enable(true, -1f, -1f);
         if (!GameProperties.IsTutorialComplete)

@@ -6,6 +6,7 @@ using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
 using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Effects;
+using quorvel.Scripts.Motion;
 using quorvel.Scripts.Shop;
 using quorvel.Scripts.UI.Screens;
 using Springfist.Engine;
@@ -34,6 +35,12 @@ public static class SpringfistGame
         if (options.LevelIndex is int index && index >= content.Main.levels.Count)
             throw new LevelOutOfRangeException(index,
                 $"Level index {index} is outside the main level list ({content.Main.levels.Count} levels: 0 to {content.Main.levels.Count - 1}).");
+        // A duel's arena is checked before anything is built: a boss's stage is no place for one.
+        if (options.Versus is { } duel && (duel.Arena < 0 || duel.Arena >= content.Library.Main.Levels.Count || !VersusArenas.IsDuel(content.Library.Main.Levels[duel.Arena])))
+        {
+            var arenas = Enumerable.Range(0, content.Library.Main.Levels.Count).Where(i => VersusArenas.IsDuel(content.Library.Main.Levels[i])).Select(i => i + 1);
+            throw new LevelOutOfRangeException(duel.Arena, $"LEVEL {duel.Arena + 1} is no arena for a duel (a boss's stage is not one); the arenas are levels {string.Join(", ", arenas)}.");
+        }
         LevelLibrary.KnownPoses = PoseLibrary.Numbers(content.Poses);
         // The shop's catalogue is checked with the levels, so a fault in it stops the game before any screen opens.
         ShopCatalogue.Load(options.DataRoot ?? GameDataReader.DefaultDataRoot, LevelLibrary.KnownPoses);
@@ -131,6 +138,18 @@ public static class SpringfistGame
             levelManager = manager,
             fireworksParticleSystem = fireworks.GetComponent<ParticleSystem>(),
         });
+        SteeringKeys.Apply(scene.Host.Input);
+        TextSize.Apply(scene.Host);
+        var arenas = new VersusArenas(content.Library.Main.Levels, content.Poses);
+        var versus = new GameObject("Versus Match", scene).AddComponent(new Core.Versus.VersusMatch
+        {
+            levelManager = manager,
+            arenas = arenas,
+            startWith = options.Versus,
+        });
+        VersusScreens.Build(screens.SceneUI.Transform, versus, screens.SceneUI, hud, arenas,
+            hat => catalogue.Hats.FirstOrDefault(h => h.name == hat)?.debugName ?? hat,
+            pose => catalogue.Poses.FirstOrDefault(p => p.poseId == pose)?.debugName);
         new GameObject("Desktop Habits", scene).AddComponent(new DesktopHabits
         {
             ui = screens.SceneUI,

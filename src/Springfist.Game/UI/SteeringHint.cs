@@ -8,14 +8,15 @@ namespace quorvel.Scripts.UI;
 public sealed class SteeringHint : Behaviour
 {
     public const string DRAG = "Drag to roll";
-    public const string KEYS = "A D to roll";
+    /// <summary>The keyboard's hint, with the first player's keys as they are bound ("A D to roll").</summary>
+    public static string Keys => $"{Motion.SteeringKeys.Name(Motion.SteeringKeys.Get(Motion.SteeringKeys.P1_LEFT))} {Motion.SteeringKeys.Name(Motion.SteeringKeys.Get(Motion.SteeringKeys.P1_RIGHT))} to roll";
     public const string STICK = "Stick to roll";
 
     public Text? text;
 
     public static string For(InputDevice device) => device switch
     {
-        InputDevice.Keyboard => KEYS,
+        InputDevice.Keyboard => Keys,
         InputDevice.Gamepad => STICK,
         _ => DRAG,
     };

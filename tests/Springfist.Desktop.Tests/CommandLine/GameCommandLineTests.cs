@@ -144,7 +144,10 @@ public sealed class GameCommandLineTests
     [InlineData("--headless=true", "--headless takes no value")]
     [InlineData("--show-advert|popup", "--show-advert is one of rewarded, interstitial, debugger, not 'popup'")]
     [InlineData("--screen|nowhere", "--screen is one of start, game,")]
-    [InlineData("--autoplay|greedy", "--autoplay takes a bot: idle, random, aim, human, not 'greedy'")]
+    [InlineData("--autoplay|greedy", "--autoplay takes a bot or two joined by a comma (idle, random, aim, human), not 'greedy'")]
+    [InlineData("--versus|--autoplay|aim,aim,aim", "--autoplay takes a bot or two joined by a comma (idle, random, aim, human), not 'aim,aim,aim'")]
+    [InlineData("--versus|--autoplay|aim,", "not 'aim,'")]
+    [InlineData("--versus|--first-to|2", "--first-to is one of 1, 3, 5, not '2'")]
     [InlineData("--headless|--autoplay|aim|--frame-time|slow", "--frame-time is one of exact, varied, not 'slow'")]
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("-x", "Unknown option '-x'")]
@@ -194,6 +197,9 @@ public sealed class GameCommandLineTests
     [InlineData("--headless|--autoplay|aim|--show-advert|rewarded", "--show-advert needs the window")]
     [InlineData("--frame-time|varied", "--frame-time goes with --headless")]
     [InlineData("--autoplay|aim|--frame-time|exact", "--frame-time goes with --headless")]
+    [InlineData("--headless|--autoplay|aim,random", "--autoplay aim,random names a bot for each seat of a duel: add --versus")]
+    [InlineData("--first-to|5", "--first-to goes with --versus")]
+    [InlineData("--versus|--screen|start", "--versus starts a duel")]
     public void Bot_runs_need_a_bot_and_the_options_that_go_together(string args, string expected)
     {
         var outcome = GameCommandLine.Parse(args.Split('|'));

@@ -50,6 +50,32 @@ public sealed class SeededRunTests
             Assert.Equal(runs[0].Stdout, runs[i].Stdout);
     }
 
+    [Theory]
+    [InlineData("exact")]
+    [InlineData("varied")]
+    public async Task A_seeded_duel_of_two_bots_prints_the_same_bytes_in_every_process(string frameTime)
+    {
+        var folders = Enumerable.Range(0, 3).Select(_ => Directory.CreateTempSubdirectory("springfist-duel-").FullName).ToArray();
+        DesktopProcess.Result[] runs;
+        try
+        {
+            runs = await Task.WhenAll(folders.Select(folder => DesktopProcess.RunAsync("--headless", "--versus", "--autoplay", "aim,human",
+                "--fights", "2", "--first-to", "1", "--seed", "7", "--frame-time", frameTime, "--data-dir", folder)));
+        }
+        finally
+        {
+            foreach (var folder in folders)
+                Directory.Delete(folder, recursive: true);
+        }
+        foreach (var run in runs)
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = runs[0].Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Count(l => l.Contains("\"rounds\":", StringComparison.Ordinal)));
+        Assert.All(lines, line => Assert.StartsWith("{\"mode\":\"versus\",", line));
+        for (int i = 1; i < runs.Length; i++)
+            Assert.Equal(runs[0].Stdout, runs[i].Stdout);
+    }
+
     [Fact]
     public async Task A_run_that_goes_on_from_its_save_starts_where_the_last_run_left_off()
     {

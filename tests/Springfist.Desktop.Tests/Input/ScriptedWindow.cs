@@ -17,6 +17,10 @@ internal sealed class ScriptedWindow : IWindowInput
     public bool IsGamepadDpadRight { get; set; }
     public bool IsGamepadA { get; set; }
     public bool IsGamepadStart { get; set; }
+    public bool IsSecondGamepadAvailable { get; set; }
+    public float SecondGamepadStickX { get; set; }
+    public bool IsSecondGamepadDpadLeft { get; set; }
+    public bool IsSecondGamepadDpadRight { get; set; }
 
     public bool IsKeyDown(int code) => Down.Contains(code);
     public int NextKeyPressed() => Pressed.TryDequeue(out int code) ? code : 0;

@@ -66,6 +66,33 @@ public sealed class WindowTests : IDisposable
     }
 
     [XvfbFact]
+    public void A_frame_drawn_straight_into_the_window_is_the_frame_drawn_between_bars()
+    {
+        // 360x840 is the tallest view, 9:21, so it fills its window and is drawn straight into it; 360x900 shows the
+        // same view between bars of 30 pixels, drawn into a target first and copied. The same frame of the same fight.
+        var direct = Screenshot("--window", "360x840", "--autoplay", "aim", "--seed", "1");
+        var copied = Screenshot("--window", "360x900", "--autoplay", "aim", "--seed", "1");
+
+        Assert.Equal((360, 840), (direct.Width, direct.Height));
+        Assert.Equal((360, 900), (copied.Width, copied.Height));
+        Assert.Single(Row(copied, 10));
+        Assert.Single(Row(copied, 890));
+        int far = 0;
+        for (int y = 0; y < direct.Height; y++)
+        {
+            for (int x = 0; x < direct.Width; x++)
+            {
+                var (r, g, b) = direct[x, y];
+                var (r2, g2, b2) = copied[x, y + 30];
+                if (Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2))) > 8)
+                    far++;
+            }
+        }
+        // A flipped target rasterises a triangle's edge pixels a row apart now and then; nothing more may differ.
+        Assert.True(far < direct.Width * direct.Height / 1000, $"{far} pixels differ between the window's own frame and the copied one");
+    }
+
+    [XvfbFact]
     public void The_ready_screenshot_is_the_start_screen_not_the_sky_before_it()
     {
         // The window's first frame is the loader's plain sky; the ready frame has the level, the buttons and the fighters.
@@ -308,6 +335,14 @@ public sealed class WindowTests : IDisposable
     {
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < image.Height; y++)
+            colours.Add(image[x, y]);
+        return colours;
+    }
+
+    private static HashSet<(byte, byte, byte)> Row(PngImage image, int y)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int x = 0; x < image.Width; x++)
             colours.Add(image[x, y]);
         return colours;
     }

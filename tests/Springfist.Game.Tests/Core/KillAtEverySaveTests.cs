@@ -54,7 +54,7 @@ public sealed class KillAtEverySaveTests : IDisposable
     private sealed class LosesItsFirstFight : FightBot
     {
         private readonly AimBot _aim = new();
-        private Player? _fighter;
+        private Stickman? _fighter;
         private int _fight = -1;
 
         public override string Name => "aim, first fight idle";
@@ -63,7 +63,7 @@ public sealed class KillAtEverySaveTests : IDisposable
         public override bool ClaimsPinata(int visit) => _aim.ClaimsPinata(visit);
         public override bool AcceptsGoldOffer(int visit) => _aim.AcceptsGoldOffer(visit);
 
-        public override float Drag(Player player, Stickman opponent)
+        public override float Drag(Stickman player, Stickman opponent)
         {
             if (!ReferenceEquals(player, _fighter))
             {

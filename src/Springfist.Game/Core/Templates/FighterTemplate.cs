@@ -21,6 +21,9 @@ public sealed record FighterKind
     public Func<Bounce>? Bounce { get; init; }
     public Func<quorvel.Scripts.Combat.Stickman>? Core { get; init; }
 
+    /// <summary>What turns the fighter; the player's steering or the opponent's own turning when not given.</summary>
+    public Func<StickmanRotation>? Rotation { get; init; }
+
     /// <summary>The ragdoll is a minion's: it moves as soon as it exists and carries the fighter to the boss's place.</summary>
     public bool IsMinion { get; init; }
 }
@@ -177,7 +180,13 @@ public static class FighterTemplate
         });
 
         root.AddComponent(kind.Bounce?.Invoke() ?? new TrampolineBounce());
-        if (isEnemy)
+        if (kind.Rotation?.Invoke() is { } rotation)
+        {
+            rotation.rotatePoint = rig.RotatePoint;
+            rotation.StickmanModel = model;
+            root.AddComponent(rotation);
+        }
+        else if (isEnemy)
         {
             root.AddComponent(new EnemyRotation { rotatePoint = rig.RotatePoint, StickmanModel = model });
         }

@@ -119,7 +119,7 @@ public sealed class LevelTemplates(AnimatorController poses, AnimatorController 
         maxEnemyRotationTime = d.MaxEnemyRotationTime,
     };
 
-    private static void BuildArena(Transform level, ArenaData arena)
+    public static void BuildArena(Transform level, ArenaData arena)
     {
         var floor = SceneParts.Child(level, "Floor", new Vector3(0f, -arena.FloorSize.Y * 0.5f, 0f));
         SceneParts.Draw(floor, Mesh.Box, arena.FloorSize, new Material("Floor", arena.FloorColor));

@@ -21,6 +21,9 @@ public sealed record Replay
     /// <summary>The bot that played (its input is in the frames), or null for a person.</summary>
     public string? Bot { get; init; }
 
+    /// <summary>The duel at one desk the run played (its bots are then "first,second"), or null for the main game.</summary>
+    public Core.Versus.VersusRules? Versus { get; init; }
+
     /// <summary>The saved values the run started from, by key (ints, floats and strings).</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Save { get; init; } = [];
 

@@ -82,8 +82,11 @@ public static partial class ReplayFile
         if (level is < 0 or >= LevelManager.LEVELS_IN_CYCLE)
             throw Field(path, 1, "level", $"is {level}; a run starts at an index of the main list, 0 to {LevelManager.LEVELS_IN_CYCLE - 1}");
         string? bot = Text(path, 1, header, "bot", required: false);
-        if (bot is not null && !FightBot.Names.Contains(bot))
-            throw Field(path, 1, "bot", $"names {TerminalText.Quote(bot)}, which is none of the bots ({string.Join(", ", FightBot.Names)})");
+        var versus = Versus(path, header);
+        // A duel names a bot for each seat, "first,second".
+        if (bot is not null && (versus is null ? !FightBot.Names.Contains(bot) : bot.Split(',') is var seats && (seats.Length != 2 || seats.Any(b => !FightBot.Names.Contains(b)))))
+            throw Field(path, 1, "bot", $"names {TerminalText.Quote(bot)}, which is none of the bots ({string.Join(", ", FightBot.Names)})"
+                + (versus is null ? "" : " for each seat, as BOT,BOT"));
         string? config = Text(path, 1, header, "config", required: false);
         if (config is not null && config.Length > Kettlewick.Services.ServicesConfig.MaxFileBytes)
             throw Field(path, 1, "config", $"is longer than the {BoundedFile.Describe(Kettlewick.Services.ServicesConfig.MaxFileBytes)} a configuration file may hold");
@@ -160,6 +163,7 @@ public static partial class ReplayFile
             Seed = seed,
             Level = level,
             Bot = bot,
+            Versus = versus,
             Save = save,
             Config = config,
             Frames = frames,
@@ -167,6 +171,44 @@ public static partial class ReplayFile
             Outcomes = outcomes,
             CanvasWidth = canvasWidth,
             CanvasHeight = canvasHeight,
+        };
+    }
+
+    /// <summary>The duel of a recording of one, or null: its arena, rounds, hats and poses, each checked.</summary>
+    private static Core.Versus.VersusRules? Versus(string path, JsonElement header)
+    {
+        if (!header.TryGetProperty("versus", out var v) || v.ValueKind == JsonValueKind.Null)
+            return null;
+        if (v.ValueKind != JsonValueKind.Object)
+            throw Field(path, 1, "versus", "must be an object with the duel's arena and rounds");
+        int arena = Int(path, 1, v, "arena");
+        if (arena is < 0 or >= LevelManager.LEVELS_IN_CYCLE)
+            throw Field(path, 1, "versus.arena", $"is {arena}; an arena is an index of the main list, 0 to {LevelManager.LEVELS_IN_CYCLE - 1}");
+        int firstTo = Int(path, 1, v, "firstTo");
+        if (!Core.Versus.VersusRules.RoundChoices.Contains(firstTo))
+            throw Field(path, 1, "versus.firstTo", $"is {firstTo}; a match is first to {string.Join(", ", Core.Versus.VersusRules.RoundChoices)}");
+        string? Hat(string field)
+        {
+            string? hat = Text(path, 1, v, field, required: false);
+            if (hat is not null && Shop.Accessory.HatNumber(hat) < 0)
+                throw Field(path, 1, "versus." + field, $"names {TerminalText.Quote(hat)}, which is no hat");
+            return hat;
+        }
+        int Pose(string field)
+        {
+            int pose = Int(path, 1, v, field);
+            if (pose is < 0 or > 99)
+                throw Field(path, 1, "versus." + field, $"is {pose}; a pose number runs from 0 to 99");
+            return pose;
+        }
+        return new Core.Versus.VersusRules
+        {
+            Arena = arena,
+            FirstTo = firstTo,
+            HatP1 = Hat("hatP1"),
+            HatP2 = Hat("hatP2"),
+            PoseP1 = Pose("poseP1"),
+            PoseP2 = Pose("poseP2"),
         };
     }
 
@@ -228,6 +270,12 @@ public static partial class ReplayFile
         string name = Text(path, line, e, "kind", required: true)!;
         var kind = ReplayNames.Kind(name) ?? throw Field(path, line, "kind", $"{TerminalText.Quote(name)} is not an input event kind");
         int id = 0;
+        if (kind == InputEventKind.SteerAxis && e.TryGetProperty("id", out _))
+        {
+            id = Int(path, line, e, "id");
+            if (id is not (0 or 1))
+                throw Field(path, line, "id", $"is {id}; a stick belongs to seat 0 or 1");
+        }
         if (kind is InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel or InputEventKind.Command)
         {
             id = Int(path, line, e, "id");

@@ -76,6 +76,17 @@ public static partial class ReplayFile
                 json.WriteString("bot", bot);
             else
                 json.WriteNull("bot");
+            if (replay.Versus is { } versus)
+            {
+                json.WriteStartObject("versus");
+                json.WriteNumber("arena", versus.Arena);
+                json.WriteNumber("firstTo", versus.FirstTo);
+                json.WriteString("hatP1", versus.HatP1);
+                json.WriteString("hatP2", versus.HatP2);
+                json.WriteNumber("poseP1", versus.PoseP1);
+                json.WriteNumber("poseP2", versus.PoseP2);
+                json.WriteEndObject();
+            }
             json.WriteStartObject("save");
             foreach (var (key, value) in replay.Save)
             {
@@ -123,7 +134,9 @@ public static partial class ReplayFile
             if (i > 0)
                 line.Append(',');
             line.Append("{\"kind\":\"").Append(ReplayNames.Name(e.Kind)).Append('"');
-            if (e.Kind is InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel or InputEventKind.Command)
+            // A stick's seat is written only for the second player's: the first's lines read as they always did.
+            if (e.Kind is InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel or InputEventKind.Command
+                || (e.Kind == InputEventKind.SteerAxis && e.Id != 0))
                 line.Append(",\"id\":").Append(e.Id.ToString(ci));
             if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
                 line.Append(",\"key\":\"").Append(e.Key.ToString()).Append('"');

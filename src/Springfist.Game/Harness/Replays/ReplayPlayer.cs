@@ -92,7 +92,7 @@ public sealed class ReplayPlayer : IInputBackend, IDisposable
         // A bot's run had its adverts close by themselves; the bot's taps are in the recording.
         if (Replay.Bot is not null)
             LocalAdNetwork.Instance.AutoClose = true;
-        OutcomeListener.Attach(_host, record => _outcomes.Add(record.ToJson()));
+        OutcomeListener.Attach(_host, _outcomes.Add);
     }
 
     /// <summary>How long frame <paramref name="frame"/> (from 1) lasted in the recorded run.</summary>
@@ -158,7 +158,7 @@ public sealed class ReplayPlayer : IInputBackend, IDisposable
                 DataDirectory = dir,
             });
             using var player = Attach(host, replay);
-            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = replay.Level, DataRoot = dataRoot });
+            SpringfistGame.Install(host, new GameStartOptions { LevelIndex = replay.Level, DataRoot = dataRoot, Versus = replay.Versus });
             int written = 0;
             while (!player.IsDone)
             {

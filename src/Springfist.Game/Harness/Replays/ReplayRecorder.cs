@@ -31,7 +31,7 @@ public sealed class ReplayRecorder : IDisposable
     private bool _full;
     private bool _disposed;
 
-    public ReplayRecorder(GameHost host, string path, int? level, string? bot, string dataRoot)
+    public ReplayRecorder(GameHost host, string path, int? level, string? bot, string dataRoot, Core.Versus.VersusRules? versus = null)
     {
         _host = host;
         string? configPath = host.Options.DataDirectory is { } dir ? Path.Combine(dir, ServicesConfig.FileName) : null;
@@ -41,6 +41,7 @@ public sealed class ReplayRecorder : IDisposable
             Seed = host.Options.Seed,
             Level = level,
             Bot = bot,
+            Versus = versus,
             Save = host.Preferences.Entries(),
             Config = ReadConfig(configPath, host.Log),
             CanvasWidth = host.Screen.Width,
@@ -83,10 +84,10 @@ public sealed class ReplayRecorder : IDisposable
     {
         if (index != SpringfistGame.GAME_SCENE)
             return;
-        OutcomeListener.Attach(_host, record =>
+        OutcomeListener.Attach(_host, line =>
         {
             if (!_full && !_disposed)
-                Write(ReplayFile.OutcomeLine(record.ToJson()));
+                Write(ReplayFile.OutcomeLine(line));
         });
     }
 
@@ -136,14 +137,19 @@ public sealed class ReplayRecorder : IDisposable
     }
 }
 
-/// <summary>Listens to the game scene's outcome recorder, making one when no bot brought its own.</summary>
+/// <summary>
+/// Listens to the game scene's outcome lines: the level outcomes of its outcome recorder (made when no bot brought
+/// its own) and the rounds and matches of a duel.
+/// </summary>
 internal static class OutcomeListener
 {
-    public static void Attach(GameHost host, Action<FightRecord> onRecord)
+    public static void Attach(GameHost host, Action<string> onLine)
     {
         var scene = host.Scene;
         var recorder = scene.FindObjectOfType<OutcomeRecorder>()
             ?? new GameObject("Outcome Recorder", scene).AddComponent(new OutcomeRecorder { levelManager = scene.FindObjectOfType<LevelManager>() });
-        recorder.Recorded += onRecord;
+        recorder.Recorded += record => onLine(record.ToJson());
+        if (scene.FindObjectOfType<Core.Versus.VersusMatch>() is { } match)
+            VersusRecord.Listen(match, onLine);
     }
 }

@@ -72,7 +72,7 @@ public static class PinataScreens
         var badge = UIFactory.CreateImage(panel, "Badge", new Vector2(150f), Color.White, badgeSprite, new Vector2(0.5f, 1f), new Vector2(0f, 10f));
         badge.RaycastTarget = false;
         ScreenLook.Label(panel, "Headline", headline, 60f, new Vector2(800f, 80f), new Vector2(0.5f), new Vector2(0f, -125f));
-        ScreenLook.Label(panel, "Line", line, 40f, new Vector2(800f, 60f), new Vector2(0.5f), new Vector2(0f, -190f), ScreenLook.Muted);
+        ScreenLook.Label(panel, "Line", line, 40f, new Vector2(800f, 60f), new Vector2(0.5f), new Vector2(0f, -196f), ScreenLook.Muted);
         return panel.GameObject;
     }
 

@@ -21,6 +21,13 @@ public static class ScreenIcons
     public static readonly Sprite Crown = Paint((x, y) => Crownish(x, y));
     public static readonly Sprite Coin = PaintColor(CoinPixel);
     public static readonly Sprite Minus = Paint((x, y) => Box(x, y, 0.5f, 0.5f, 0.3f, 0.075f));
+    public static readonly Sprite ArrowLeft = Paint((x, y) => Triangle(new(x, y), new(0.68f, 0.22f), new(0.68f, 0.78f), new(0.26f, 0.5f)));
+    public static readonly Sprite ArrowRight = Paint((x, y) => Triangle(new(x, y), new(0.32f, 0.22f), new(0.32f, 0.78f), new(0.74f, 0.5f)));
+
+    public static Sprite Arrow(bool left) => left ? ArrowLeft : ArrowRight;
+
+    public static readonly Sprite Pause = Paint((x, y) => Union(Box(x, y, 0.36f, 0.5f, 0.08f, 0.24f), Box(x, y, 0.64f, 0.5f, 0.08f, 0.24f)));
+
     public static readonly Sprite Plus = Paint((x, y) => Union(Box(x, y, 0.5f, 0.5f, 0.3f, 0.075f), Box(x, y, 0.5f, 0.5f, 0.075f, 0.3f)));
 
     private static float Gearish(float x, float y)

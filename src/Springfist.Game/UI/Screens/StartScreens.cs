@@ -28,6 +28,8 @@ public static class StartScreens
 
         var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(60f, 150f),
             new MyButton(), ScreenIcons.Bag);
+        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 1100f),
+            new MyButton());
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
         WeaponNotice(root);
         var settings = Settings(root, canvas);
@@ -37,6 +39,7 @@ public static class StartScreens
             restartButton = restart,
             startButton = start,
             WeaponAndPosesShop = shop,
+            versusButton = versus,
             settings = settings,
         }, fadeIn: 0.25f, fadeOut: 0.15f);
         MoneyDisplay.Build(root, new Vector2(0.5f, 1f), new Vector2(0f, -392f), window);
@@ -50,6 +53,8 @@ public static class StartScreens
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Game Window");
         var level = ScreenLook.Title(root, "Level", "LEVEL 1", 46f, new Vector2(300f, 60f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
+        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 1100f),
+            new MyButton());
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 110f, new Vector2(0f, 1f), new Vector2(95f, ButtonRowY), new MyButton());
         var settings = Settings(root, canvas);
         return ScreenLook.AddWindow(root, group, new GameWindow
@@ -72,7 +77,8 @@ public static class StartScreens
             color: Color.White.WithAlpha(0.85f));
         heading.OutlineWidth = 3f;
         heading.OutlineColor = ScreenLook.Ink;
-        var weapon = ScreenLook.Title(content.Transform, "Label", "", 44f, new Vector2(400f, 64f), new Vector2(0.5f), new Vector2(0f, -14f));
+        // Below its heading, each in a box of its own, so that neither runs into the other at any text size.
+        var weapon = ScreenLook.Title(content.Transform, "Label", "", 44f, new Vector2(400f, 48f), new Vector2(0.5f), new Vector2(0f, -30f));
         content.GameObject.AddComponent(new EquippedWeaponLabel { label = weapon });
         var notice = UIFactory.CreateImage(holder, "No Weapon", new Vector2(420f, 110f), ScreenLook.Lose.WithAlpha(0.9f), Sprite.Pill);
         notice.RaycastTarget = false;

@@ -13,6 +13,9 @@ public sealed class StartWindow : CanvasGroupBased
     public MyButton? restartButton;
     public MyButton? startButton;
     public MyButton? WeaponAndPosesShop;
+
+    /// <summary>Opens the setup of a duel at one desk.</summary>
+    public MyButton? versusButton;
     public SettingButton? settings;
 
     public MyButton? RestartButton => restartButton;
