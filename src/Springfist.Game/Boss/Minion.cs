@@ -27,6 +27,13 @@ public sealed class Minion : Stickman
     private Action? _die;
     private HitReport _bullet;
 
+    // An opponent already while it waits asleep for its turn, so whoever looks over the level's fighters at the
+    // start of the fight counts it among the player's opponents.
+    public Minion()
+        : base(isEnemy: true)
+    {
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();

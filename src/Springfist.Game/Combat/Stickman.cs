@@ -47,6 +47,13 @@ public abstract class Stickman : Behaviour, IFramedFighter
     private Action? _onTrampolineBounce;
     private bool _hitSubscribed;
 
+    protected Stickman()
+    {
+    }
+
+    /// <summary>A fighter whose side is known before it is first woken (one built asleep and sent into the fight later).</summary>
+    protected Stickman(bool isEnemy) => _isEnemy = isEnemy;
+
     protected float CurrentHp => _health?.HP ?? 0f;
 
     /// <summary>The player's health bar: its level's, or the hub's for a fighter made outside a level.</summary>

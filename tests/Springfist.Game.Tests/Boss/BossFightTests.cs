@@ -153,13 +153,14 @@ public sealed class BossFightTests : GameTest
     }
 
     [Theory]
+    [InlineData(3, 100f, 2, 50f)]  // the first boss as shipped: two first blows take it to exactly half
     [InlineData(3, 125f, 3, 50f)]  // the blow to 75 is above half and raises nothing
     [InlineData(11, 150f, 3, 75f)] // exactly half is enough
     [InlineData(19, 200f, 4, 75f)] // the repeat on the head takes 50: from 125, above half, to 75
     [InlineData(27, 225f, 4, 100f)]
     public void Stage_2_comes_with_the_first_blow_that_leaves_half_the_levels_health_or_less_and_no_blow_hurts_after_it(int level, float hp, int blows, float left)
     {
-        Open(level);
+        Open(level, p => p.enemyHp = hp);
         Assert.Equal(hp, Hp(_boss));
         // A first blow on a part takes 25, a repeat 50.
         string[] parts = ["head", "spine.002", "spine", "head"];
@@ -222,9 +223,10 @@ public sealed class BossFightTests : GameTest
         Run(3f, () => BossFightInfo.BossStage == 2.5f);
 
         Assert.Equal(["2.5", "spawn"], _stages.Order());
-        Assert.Equal(125f, _boss.previousHp);
+        // It hid untouched, with the level's whole health.
+        Assert.Equal(GameProperties.EnemyHp, _boss.previousHp);
         Strike(_boss, "spine");
-        Assert.Equal(125f, Hp(_boss));
+        Assert.Equal(GameProperties.EnemyHp, Hp(_boss));
 
         _manager.LoadLevel(11);
         Host.RunFrames(2);
@@ -235,7 +237,8 @@ public sealed class BossFightTests : GameTest
     [Fact]
     public void The_boss_hides_on_its_perch_while_each_minion_dies_to_one_blow_then_returns_immune_until_it_lands()
     {
-        Open();
+        // Health for three blows before it hides, so the fight's last blow is a repeat.
+        Open(change: p => p.enemyHp = 125f);
         var bar = GameProperties.CurrentLevel!.GetComponentInChildren<BossHealthBar>()!;
         int defeated = 0;
         BossFightInfo.MinionDefeated += () => defeated++;

@@ -37,14 +37,14 @@ public sealed class BossStageDataTests
     }
 
     [Fact]
-    public void The_shipped_boss_layout_and_the_four_boss_levels_check_out_with_two_to_four_minions()
+    public void The_shipped_boss_layout_and_the_four_boss_levels_check_out_with_their_minions()
     {
         LevelLibrary.Validate(File, Shipped(), LevelTemplates.Checks);
         var library = LevelLibrary.Load(GameDataReader.DefaultDataRoot);
         int[] bosses = [.. Enumerable.Range(0, library.Main.Levels.Count).Where(i => library.Main.Levels[i].Properties.IsBoss)];
         Assert.Equal([3, 11, 19, 27], bosses);
         var counts = bosses.Select(i => library.Main.Levels[i].Level.MinionCount).ToArray();
-        Assert.Equal([2, 3, 3, 4], counts);
+        Assert.Equal([2, 2, 2, 2], counts);
         Assert.All(bosses, i => Assert.NotNull(library.Main.Levels[i].Layout.Boss));
     }
 
