@@ -1,8 +1,11 @@
+using quorvel.Scripts.Content;
 using quorvel.Scripts.Core;
+using quorvel.Scripts.Core.Templates;
 using quorvel.Scripts.Harness;
 using quorvel.Scripts.UI;
 using Springfist.Engine.Hosting;
 using Springfist.Engine.UI;
+using Springfist.Game.Tests.Fixtures;
 
 namespace Springfist.Game.Tests.UI;
 
@@ -42,7 +45,34 @@ public sealed class TextPlacesTests
         ScreenPreview.StartWhenSceneLoads(host, screen);
         SpringfistGame.Install(host, new GameStartOptions { LevelIndex = ScreenPreview.LevelFor(screen) });
         host.RunFrames(480);
+        AssertLabelsApart(host);
+    }
 
+    /// <summary>The levels button shows only with a pack on the shelf, so the start screen is checked with one too.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void With_a_level_pack_on_the_shelf_the_start_screen_keeps_its_labels_apart(int width, int height)
+    {
+        var data = Directory.CreateTempSubdirectory("springfist-text-places-");
+        try
+        {
+            var shelf = PackShelf.Read(data.FullName, ExamplePack.Folder, GameDataReader.DefaultDataRoot, LevelTemplates.Checks);
+            using var host = new HeadlessHost(new HostOptions { Seed = 1, RethrowHookExceptions = true, LogToStderr = false });
+            host.Screen.FitWindow(width, height);
+            SpringfistGame.Install(host, new GameStartOptions { Packs = shelf });
+            host.RunFrames(480);
+            Assert.NotNull(host.Scene.FindObjectOfType<SceneUI>()?.StartWindow?.packsButton);
+            AssertLabelsApart(host);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void AssertLabelsApart(HeadlessHost host)
+    {
         var shown = new List<(Text Text, Springfist.Engine.Rect Box, CanvasGroup? Layer)>();
         foreach (var text in host.Scene.FindObjectsOfType<Text>())
         {

@@ -26,6 +26,9 @@ public static class PackScreens
     private static readonly Vector2 RowSize = new(800f, 150f);
     private const float RowGap = 22f;
 
+    /// <summary>Whether the start screen offers a choice of levels: some pack is on the shelf or being played.</summary>
+    public static bool Offered => PackChoice.Shelf.Packs.Count > 0 || PackChoice.Current is not null;
+
     /// <summary>
     /// Builds the button and its card on the start screen <paramref name="root"/>; nothing when there are no packs to
     /// offer and the game's own levels are played.
@@ -34,7 +37,7 @@ public static class PackScreens
     {
         var shelf = PackChoice.Shelf;
         var current = PackChoice.Current;
-        if (shelf.Packs.Count == 0 && current is null)
+        if (!Offered)
             return null;
 
         var background = UIFactory.CreateStretched(root, "Packs Background");
@@ -79,8 +82,10 @@ public static class PackScreens
         }
 
         string label = (current?.Name ?? OWN_LEVELS).ToUpperInvariant();
-        var open = ScreenLook.Pill(root, "Packs Button", label, new Vector2(620f, 104f), ScreenLook.Action.WithAlpha(0.9f), new Vector2(0.5f, 0.7f),
-            new Vector2(0f, -150f), new PackListButton
+        // Beside the VERSUS button and anchored as it is, so the two never meet whatever the window's shape; both stay
+        // above the middle of the screen, where a tap starts the fight.
+        var open = ScreenLook.Pill(root, "Packs Button", label, new Vector2(440f, 104f), ScreenLook.Action.WithAlpha(0.9f), new Vector2(0.5f, 0f),
+            new Vector2(StartScreens.VersusOffsetX + 490f, 1100f), new PackListButton
             {
                 background = backGroup,
                 panel = panelGroup,
@@ -90,7 +95,7 @@ public static class PackScreens
                 pages = pages,
                 rows = rows,
             });
-        var heading = ScreenLook.Label(open.Transform, "Heading", "LEVELS", 34f, new Vector2(300f, 46f), new Vector2(0.5f, 1f), new Vector2(0f, 30f),
+        var heading = ScreenLook.Label(open.Transform, "Heading", "LEVELS", 34f, new Vector2(300f, 46f), new Vector2(0.5f, 0f), new Vector2(0f, -60f),
             color: Color.White);
         heading.OutlineWidth = 3f;
         heading.OutlineColor = ScreenLook.Ink;

@@ -14,6 +14,9 @@ public static class StartScreens
     /// <summary>Height below the top of the screen of the row of round buttons (under the health bars and the track).</summary>
     private const float ButtonRowY = -400f;
 
+    /// <summary>How far left of the middle VERSUS sits when the levels button shares its row.</summary>
+    public const float VersusOffsetX = -250f;
+
     public static StartWindow BuildStart(Transform canvas)
     {
         var (root, group) = ScreenLook.WindowRoot(canvas, "Start Window");
@@ -28,7 +31,9 @@ public static class StartScreens
 
         var shop = ScreenLook.Pill(root, "Shop Button", "SHOP", new Vector2(360f, 130f), ScreenLook.Shop, new Vector2(0f, 0f), new Vector2(60f, 150f),
             new MyButton(), ScreenIcons.Bag);
-        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(0f, 1100f),
+        // With level packs on the shelf the levels button takes the right of this row, and VERSUS moves left for it.
+        float versusX = PackScreens.Offered ? VersusOffsetX : 0f;
+        var versus = ScreenLook.Pill(root, "Versus Button", "VERSUS", new Vector2(340f, 110f), ScreenLook.Boss, new Vector2(0.5f, 0f), new Vector2(versusX, 1100f),
             new MyButton());
         var restart = ScreenLook.Round(root, "Restart Button", ScreenIcons.Restart, 120f, new Vector2(0f, 1f), new Vector2(100f, ButtonRowY), new MyButton());
         WeaponNotice(root);
