@@ -150,8 +150,29 @@ public sealed class LayerRules
                     foreach (var parameter in pointer.Parameters)
                         Add(parameter.ParameterType, where);
                     return;
-                case TypeSpecification specification:
-                    Add(specification.ElementType, where);
+                case RequiredModifierType required:
+                    Add(required.ModifierType, where);
+                    Add(required.ElementType, where);
+                    return;
+                case OptionalModifierType optional:
+                    Add(optional.ModifierType, where);
+                    Add(optional.ElementType, where);
+                    return;
+                // An array, a reference, a pointer and the like name the type they are made of.
+                case ArrayType array:
+                    Add(array.ElementType, where);
+                    return;
+                case ByReferenceType reference:
+                    Add(reference.ElementType, where);
+                    return;
+                case PointerType pointerTo:
+                    Add(pointerTo.ElementType, where);
+                    return;
+                case PinnedType pinned:
+                    Add(pinned.ElementType, where);
+                    return;
+                case SentinelType sentinel:
+                    Add(sentinel.ElementType, where);
                     return;
                 default:
                     found.Add((used, where));
